@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Vintaro.Engine.Input;
+
+/// <summary>This frame's pointer and keyboard, filled by the host before the frame runs.</summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _held = [];
+    private readonly List<Key> _pressed = [];
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>Pointer position in world layout units (screen centre at the origin, y up).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Wheel movement this frame in notches; positive away from the user.</summary>
+    public float Wheel { get; private set; }
+
+    public IReadOnlyList<Key> KeysPressed => _pressed;
+
+    /// <summary>Text typed this frame, in any script, as the host's text input delivered it.</summary>
+    public string TypedText => _typed.Length == 0 ? string.Empty : _typed.ToString();
+
+    public bool Shift => _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
+
+    public bool Control => _held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl);
+
+    public bool IsHeld(Key key) => _held.Contains(key);
+
+    public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>Forgets the per-frame edges; held state carries over.</summary>
+    public void BeginFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        Wheel = 0;
+        _pressed.Clear();
+        _typed.Clear();
+    }
+
+    public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    public void PressPointer(Vector2 position)
+    {
+        PointerPosition = position;
+        if (!PointerHeld)
+        {
+            PointerHeld = true;
+            PointerPressed = true;
+        }
+    }
+
+    public void ReleasePointer(Vector2 position)
+    {
+        PointerPosition = position;
+        if (PointerHeld)
+        {
+            PointerHeld = false;
+            PointerReleased = true;
+        }
+    }
+
+    public void Scroll(float notches) => Wheel += notches;
+
+    public void KeyDown(Key key)
+    {
+        if (_held.Add(key))
+        {
+            _pressed.Add(key);
+        }
+    }
+
+    /// <summary>A key repeat from the host: counts as another press while held.</summary>
+    public void KeyRepeat(Key key) => _pressed.Add(key);
+
+    public void KeyUp(Key key) => _held.Remove(key);
+
+    public void Type(string text) => _typed.Append(text);
+}

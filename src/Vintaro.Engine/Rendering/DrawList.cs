@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Vintaro.Engine.Rendering;
+
+/// <summary>The frame's drawing, built by the scene and replayed by the host. Reused frame to frame.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _commands = new DrawCommand[256];
+    private readonly Stack<RectF> _clips = new();
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
+
+    /// <summary>The clip in force (world units), or null when nothing clips.</summary>
+    public RectF? CurrentClip => _clips.Count == 0 ? null : _clips.Peek();
+
+    public void Clear()
+    {
+        Array.Clear(_commands, 0, Count);
+        Count = 0;
+        _clips.Clear();
+    }
+
+    public void FillRect(RectF rect, Matrix3x2 transform, Color color) =>
+        DrawTexture(null, rect, transform, color, 0, 0, 1, 1);
+
+    /// <summary>Draws a picture (or a solid colour when null) stretched over a local rectangle.</summary>
+    public void DrawTexture(Texture? texture, RectF rect, Matrix3x2 transform, Color color, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
+    {
+        if (color.A <= 0)
+        {
+            return;
+        }
+
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.Quad;
+        c.Texture = texture;
+        c.P0 = Vector2.Transform(new Vector2(rect.Left, rect.Bottom), transform);
+        c.P1 = Vector2.Transform(new Vector2(rect.Right, rect.Bottom), transform);
+        c.P2 = Vector2.Transform(new Vector2(rect.Right, rect.Top), transform);
+        c.P3 = Vector2.Transform(new Vector2(rect.Left, rect.Top), transform);
+        c.U0 = u0;
+        c.V0 = v0;
+        c.U1 = u1;
+        c.V1 = v1;
+        c.Color = color;
+    }
+
+    /// <summary>Draws a run of text in visual order; the transform places the left end of its baseline.</summary>
+    public void DrawText(string visualText, string font, float size, Matrix3x2 transform, Color color)
+    {
+        if (color.A <= 0 || string.IsNullOrEmpty(visualText))
+        {
+            return;
+        }
+
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.Text;
+        c.Text = visualText;
+        c.Font = font;
+        c.FontSize = size;
+        c.Transform = transform;
+        c.Color = color;
+    }
+
+    /// <summary>Clips what follows to a world rectangle (inside any clip already in force).</summary>
+    public void PushClip(RectF worldRect)
+    {
+        var clip = _clips.Count == 0 ? worldRect : _clips.Peek().Intersect(worldRect);
+        _clips.Push(clip);
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.PushClip;
+        c.Clip = clip;
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0)
+        {
+            return;
+        }
+
+        _clips.Pop();
+        ref var c = ref Next();
+        c.Kind = DrawCommandKind.PopClip;
+        c.Clip = _clips.Count == 0 ? default : _clips.Peek();
+    }
+
+    private ref DrawCommand Next()
+    {
+        if (Count == _commands.Length)
+        {
+            Array.Resize(ref _commands, _commands.Length * 2);
+        }
+
+        return ref _commands[Count++];
+    }
+}

@@ -1,0 +1,17 @@
+using Vintaro.Engine.Core;
+
+namespace Vintaro.Game.Scenes;
+
+/// <summary>The build: which builder makes which scene index.</summary>
+public static class GameScenes
+{
+    public const int SignIn = 0;
+    public const int MainMenu = 1;
+    public const int Match = 2;
+    public const int OfflineMenu = 3;
+
+    public static void Register(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+    }
+}
