@@ -1,0 +1,28 @@
+namespace Vintaro.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public const string DefaultProfile = "default";
+
+    public string Profile { get; init; } = DefaultProfile;
+
+    public int Scene { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int? Frames { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>The text mode: no window, lines in, visual lines out.</summary>
+    public bool Shape { get; init; }
+
+    public bool Help { get; init; }
+}

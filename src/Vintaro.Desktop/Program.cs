@@ -1,0 +1,63 @@
+using System.Text;
+using Vintaro.Desktop.DevScenes;
+using Vintaro.Engine.Core;
+using Vintaro.Engine.Desktop.Hosting;
+using Vintaro.Engine.Text.Unicode;
+using Vintaro.Game.Scenes;
+
+namespace Vintaro.Desktop;
+
+internal static class Program
+{
+    /// <summary>Exit code for a command line the game does not understand.</summary>
+    public const int BadArguments = 2;
+
+    private static int Main(string[] args)
+    {
+        var options = CommandLine.TryParse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Vintaro: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return BadArguments;
+        }
+
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        return options.Shape ? RunShape(args) : RunWindow(options);
+    }
+
+    private static int RunShape(string[] args)
+    {
+        var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+        using var input = new StreamReader(Console.OpenStandardInput(), utf8);
+        using var output = new StreamWriter(Console.OpenStandardOutput(), utf8);
+        return ShapeCommand.Run(input, output, args);
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        var runtime = new GameRuntime();
+        runtime.Log.AddSink((level, line) => Console.Error.WriteLine($"[{level}] {line}"));
+        runtime.Log.Info($"Profile '{options.Profile}'.");
+        GameScenes.Register(runtime.Scenes);
+        RenderCheckScene.Register(runtime.Scenes);
+
+        var window = new DesktopOptions
+        {
+            // Side-by-side windows of several profiles are told apart by their titles.
+            Title = options.Profile == LaunchOptions.DefaultProfile ? "Vintaro" : $"Vintaro ({options.Profile})",
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            VSync = options.VSync,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrames = options.Frames ?? CommandLine.DefaultScreenshotFrames,
+        };
+        return new DesktopApplication(runtime, window).Run(r => StartScene.Load(r, options.Scene));
+    }
+}

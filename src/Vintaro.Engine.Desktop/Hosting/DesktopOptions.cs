@@ -1,0 +1,23 @@
+namespace Vintaro.Engine.Desktop.Hosting;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed class DesktopOptions
+{
+    public string Title { get; init; } = "Vintaro";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>When set, the window runs <see cref="ScreenshotFrames"/> frames, saves the last as a PNG here and closes.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrames { get; init; } = 30;
+
+    /// <summary>Where the bundled fonts are; the folder beside the executable by default.</summary>
+    public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Fonts");
+}

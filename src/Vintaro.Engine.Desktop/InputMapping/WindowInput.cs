@@ -1,0 +1,134 @@
+using System.Text;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Vintaro.Engine.Desktop.Drawing;
+using Vintaro.Engine.Input;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Vintaro.Engine.Desktop.InputMapping;
+
+/// <summary>
+/// Collects the window's key and text events between frames and hands them, with the mouse, to the
+/// engine's input at the start of each frame. A key event for a key already held is a repeat, so a held
+/// Backspace deletes again and again.
+/// </summary>
+internal sealed class WindowInput
+{
+    private readonly List<(Key Key, bool Down)> _keyEvents = [];
+    private readonly StringBuilder _typed = new();
+    private readonly HashSet<Key> _held = [];
+    private bool _pointerHeld;
+    private int _lastWheel;
+    private bool _wheelKnown;
+    private bool _altDown;
+
+    public WindowInput(GameWindow window)
+    {
+        window.KeyDown += (_, e) => OnKey(e.Key, true);
+        window.KeyUp += (_, e) => OnKey(e.Key, false);
+        window.TextInput += (_, e) => OnText(e.Character);
+    }
+
+    /// <summary>Raised for F11, and Enter while Alt is held.</summary>
+    public event Action? FullscreenToggled;
+
+    public void Apply(InputState input, MouseState mouse, Letterbox box)
+    {
+        input.BeginFrame();
+        foreach (var (key, down) in _keyEvents)
+        {
+            if (down)
+            {
+                if (_held.Add(key))
+                {
+                    input.KeyDown(key);
+                }
+                else
+                {
+                    input.KeyRepeat(key);
+                }
+            }
+            else if (_held.Remove(key))
+            {
+                input.KeyUp(key);
+            }
+        }
+
+        _keyEvents.Clear();
+        if (_typed.Length > 0)
+        {
+            input.Type(_typed.ToString());
+            _typed.Clear();
+        }
+
+        var pointer = box.ToWorld(new NVector2(mouse.X, mouse.Y));
+        var pressed = mouse.LeftButton == ButtonState.Pressed;
+        if (pressed && !_pointerHeld)
+        {
+            input.PressPointer(pointer);
+        }
+        else if (!pressed && _pointerHeld)
+        {
+            input.ReleasePointer(pointer);
+        }
+        else
+        {
+            input.MovePointer(pointer);
+        }
+
+        _pointerHeld = pressed;
+        if (_wheelKnown && mouse.ScrollWheelValue != _lastWheel)
+        {
+            input.Scroll((mouse.ScrollWheelValue - _lastWheel) / 120f);
+        }
+
+        _lastWheel = mouse.ScrollWheelValue;
+        _wheelKnown = true;
+    }
+
+    /// <summary>Lets go of everything held, as when the window loses focus and key-ups would be missed.</summary>
+    public void ReleaseAll(InputState input)
+    {
+        foreach (var key in _held)
+        {
+            input.KeyUp(key);
+        }
+
+        _held.Clear();
+        _keyEvents.Clear();
+        _altDown = false;
+    }
+
+    private void OnKey(Keys xnaKey, bool down)
+    {
+        if (xnaKey is Keys.LeftAlt or Keys.RightAlt)
+        {
+            _altDown = down;
+        }
+
+        if (down && (xnaKey == Keys.F11 || (xnaKey == Keys.Enter && _altDown)))
+        {
+            FullscreenToggled?.Invoke();
+            if (xnaKey == Keys.Enter)
+            {
+                // Alt+Enter belongs to the window, not to whatever button has the focus.
+                return;
+            }
+        }
+
+        var key = KeyMap.ToKey(xnaKey);
+        if (key != Key.None)
+        {
+            _keyEvents.Add((key, down));
+        }
+    }
+
+    private void OnText(char c)
+    {
+        // Control characters (Backspace, Enter, Tab) arrive as key events too; only printable text is typed.
+        if (!char.IsControl(c))
+        {
+            _typed.Append(c);
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Vintaro.Desktop;
+using Xunit;
+
+namespace Vintaro.SystemTests.Host;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void No_options_start_the_default_profile_in_scene_0_in_a_1280_by_720_window_with_vsync()
+    {
+        var options = CommandLine.TryParse([], out var error);
+
+        Assert.NotNull(options);
+        Assert.Equal(string.Empty, error);
+        Assert.Equal(("default", 0, 1280, 720, true, false), (options.Profile, options.Scene, options.Width, options.Height, options.VSync, options.Fullscreen));
+        Assert.Null(options.ScreenshotPath);
+        Assert.False(options.Shape);
+    }
+
+    [Fact]
+    public void Every_window_option_is_read()
+    {
+        var options = CommandLine.TryParse(
+            ["--profile", "second_window-2", "--scene", "3", "--screenshot", "out.png", "--frames", "12", "--fullscreen", "--no-vsync", "--width", "800", "--height", "600"],
+            out _);
+
+        Assert.NotNull(options);
+        Assert.Equal(
+            ("second_window-2", 3, "out.png", (int?)12, true, false, 800, 600),
+            (options.Profile, options.Scene, options.ScreenshotPath, options.Frames, options.Fullscreen, options.VSync, options.Width, options.Height));
+    }
+
+    [Theory]
+    [InlineData("--shape")]
+    [InlineData("--shape", "rtl")]
+    [InlineData("--shape=ltr")]
+    [InlineData("--profile", "p2", "--shape", "auto")]
+    public void Shape_mode_is_recognised_with_or_without_a_direction(params string[] args)
+    {
+        var options = CommandLine.TryParse(args, out var error);
+
+        Assert.True(options?.Shape, error);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option 'scene'", "scene", "2")]
+    [InlineData("--scene needs a value", "--scene")]
+    [InlineData("not '-1'", "--scene", "-1")]
+    [InlineData("not '0'", "--width", "0")]
+    [InlineData("not '99999'", "--height", "99999")]
+    [InlineData("not '1.5'", "--frames", "1.5")]
+    [InlineData("--frames is only used with --screenshot", "--frames", "5")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "--fullscreen")]
+    [InlineData("is not a profile name", "--profile", "../../etc")]
+    [InlineData("is not a profile name", "--profile", "")]
+    [InlineData("is not a profile name", "--profile", "a-name-far-too-long-for-a-folder-of-profiles")]
+    public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
+    {
+        var options = CommandLine.TryParse(args, out var error);
+
+        Assert.Null(options);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+}
