@@ -1,0 +1,8 @@
+namespace Vintaro.Engine.Device;
+
+internal enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}
