@@ -2,6 +2,7 @@ using System.Text;
 using Vintaro.Desktop.DevScenes;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Desktop.Hosting;
+using Vintaro.Engine.Device;
 using Vintaro.Engine.Text.Unicode;
 using Vintaro.Game.Scenes;
 
@@ -51,6 +52,7 @@ internal static class Program
         {
             // Side-by-side windows of several profiles are told apart by their titles.
             Title = options.Profile == LaunchOptions.DefaultProfile ? "Vintaro" : $"Vintaro ({options.Profile})",
+            ProfileFolder = ProfileFolder.For(options.Profile),
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,

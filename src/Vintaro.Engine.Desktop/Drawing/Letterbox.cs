@@ -13,13 +13,14 @@ internal readonly struct Letterbox
     public const float LayoutWidth = 1280f;
     public const float LayoutHeight = 720f;
 
-    public Letterbox(int windowWidth, int windowHeight)
+    /// <param name="shake">A world offset of the whole view (the device's vibrate shake).</param>
+    public Letterbox(int windowWidth, int windowHeight, Vector2 shake = default)
     {
         WindowWidth = Math.Max(windowWidth, 0);
         WindowHeight = Math.Max(windowHeight, 0);
         Scale = Math.Min(WindowWidth / LayoutWidth, WindowHeight / LayoutHeight);
-        OffsetX = (WindowWidth - (LayoutWidth * Scale)) * 0.5f;
-        OffsetY = (WindowHeight - (LayoutHeight * Scale)) * 0.5f;
+        OffsetX = ((WindowWidth - (LayoutWidth * Scale)) * 0.5f) + (shake.X * Scale);
+        OffsetY = ((WindowHeight - (LayoutHeight * Scale)) * 0.5f) - (shake.Y * Scale);
     }
 
     public int WindowWidth { get; }

@@ -1,5 +1,10 @@
+using Vintaro.Engine.Audio;
 using Vintaro.Engine.Core;
+using Vintaro.Engine.Desktop.Audio;
+using Vintaro.Engine.Desktop.Device;
 using Vintaro.Engine.Desktop.Emoji;
+using Vintaro.Engine.Device;
+using Vintaro.Engine.Web;
 using Vintaro.Engine.Desktop.Typography;
 using Vintaro.Engine.Rendering;
 
@@ -33,9 +38,20 @@ public sealed class DesktopApplication(GameRuntime runtime, DesktopOptions optio
         using var emoji = new SkiaEmojiRasterizer(Path.Combine(options.FontFolder, "NotoColorEmoji.ttf"), runtime.Log);
         runtime.Services.Add<ITextMeasurer>(new FontTextMeasurer(fonts));
         runtime.Services.Add<IEmojiRasterizer>(emoji);
+        DesktopHost? window = null;
+        using var audio = new DesktopAudioDevice(runtime);
+        using var microphone = new DesktopMicrophone(runtime);
+        using var images = new ImageDownloader(new HttpClient(), runtime);
+        var prefs = new FilePreferenceStore(options.ProfileFolder, runtime.Log);
+        runtime.Services.Add<IAudioDevice>(audio);
+        runtime.Services.Add<IMicrophone>(microphone);
+        runtime.Services.Add<IPreferenceStore>(prefs);
+        runtime.Services.Add<IDeviceInfo>(new DesktopDeviceInfo(runtime, options.ProfileFolder, () => window?.Exit()));
+        runtime.Services.Add<IImageDownloader>(images);
         try
         {
             using var host = new DesktopHost(runtime, options, fonts, onReady);
+            window = host;
             host.Run();
             return host.ExitCode;
         }
@@ -43,6 +59,10 @@ public sealed class DesktopApplication(GameRuntime runtime, DesktopOptions optio
         {
             Console.Error.WriteLine($"Vintaro cannot open its window: {e.Message}");
             return NoDisplayExitCode;
+        }
+        finally
+        {
+            prefs.Save();
         }
     }
 

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Desktop.Drawing;
+using Vintaro.Engine.Device;
 using Vintaro.Engine.Desktop.InputMapping;
 using Vintaro.Engine.Desktop.Typography;
 using Vintaro.Engine.Rendering;
@@ -101,7 +102,9 @@ internal sealed class DesktopHost : Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        var box = CurrentLetterbox();
+        var pp = GraphicsDevice.PresentationParameters;
+        var shake = _runtime.Services.TryGet<IDeviceInfo>()?.ShakeOffset ?? default;
+        var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, shake);
         if (box.IsDrawable && _player is not null)
         {
             _runtime.Render(_drawList);

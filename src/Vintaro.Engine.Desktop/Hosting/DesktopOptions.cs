@@ -5,6 +5,9 @@ public sealed class DesktopOptions
 {
     public string Title { get; init; } = "Vintaro";
 
+    /// <summary>Where this profile keeps its preferences and device id.</summary>
+    public required string ProfileFolder { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
