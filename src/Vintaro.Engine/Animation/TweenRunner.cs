@@ -10,6 +10,7 @@ public sealed class TweenRunner
     private readonly List<Tween> _tweens = [];
     private readonly List<Animator> _animators = [];
     private readonly List<ParticleBurst> _bursts = [];
+    private readonly List<Animator> _ticking = [];
 
     internal TweenRunner(GameRuntime runtime) => _runtime = runtime;
 
@@ -77,9 +78,17 @@ public sealed class TweenRunner
 
         _tweens.RemoveAll(static t => t.IsDone);
 
-        for (var i = 0; i < _animators.Count; i++)
+        // A state's end may hide its own animator (a dialog closing); the others still get their frame.
+        _ticking.Clear();
+        _ticking.AddRange(_animators);
+        for (var i = 0; i < _ticking.Count; i++)
         {
-            var animator = _animators[i];
+            var animator = _ticking[i];
+            if (!animator.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
             try
             {
                 animator.Tick(dt, realDt);

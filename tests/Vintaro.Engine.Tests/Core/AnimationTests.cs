@@ -109,6 +109,23 @@ public class AnimationTests
     }
 
     [Fact]
+    public void An_animator_that_hides_itself_at_a_state_end_does_not_cost_the_next_one_its_frame()
+    {
+        var host = new HeadlessHost();
+        var closing = host.Runtime.CreateNode("dialog").AddComponent<Animator>();
+        var other = host.Runtime.CreateNode("spinner").AddComponent<Animator>();
+        closing.AddState(new AnimatorState("ScaleIn", 0.1f));
+        closing.StateEnded += _ => closing.Node.SetActive(false);
+        other.AddState(new AnimatorState("Spin", 10f));
+        closing.Play("ScaleIn");
+        other.Play("Spin");
+
+        host.Step(0.2f);
+        Assert.False(closing.Node.ActiveInHierarchy);
+        Assert.Equal(0.2f, other.StateTime, 4);
+    }
+
+    [Fact]
     public void A_burst_emits_particles_that_fall_fade_and_die()
     {
         var host = new HeadlessHost(seed: 3);

@@ -1,0 +1,13 @@
+using Vintaro.Engine.Rendering;
+
+namespace Vintaro.Engine.UI;
+
+/// <summary>Tints a selectable puts on its graphic in each state.</summary>
+public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
+{
+    public static ColorBlock Default => new(
+        Color.White,
+        new Color(0.96f, 0.96f, 0.96f),
+        new Color(0.78f, 0.78f, 0.78f),
+        new Color(0.78f, 0.78f, 0.78f, 0.5f));
+}
