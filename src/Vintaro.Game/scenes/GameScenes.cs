@@ -1,4 +1,5 @@
 using Vintaro.Engine.Core;
+using Vintaro.Game.Scenes.SignIn;
 
 namespace Vintaro.Game.Scenes;
 
@@ -13,5 +14,6 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(SignIn, new SignInSceneBuilder());
     }
 }

@@ -1,0 +1,101 @@
+using Vintaro.Engine.Device;
+using Vintaro.Engine.Hosting;
+using Vintaro.Engine.UI;
+using Vintaro.Game.Scenes;
+using Vintaro.Game.Scenes.SignIn;
+using Xunit;
+
+namespace Vintaro.Game.Tests.Scenes;
+
+public class SignInSceneTests
+{
+    private static (HeadlessHost Host, MemoryPreferenceStore Prefs) Load(int? storedLanguage = null)
+    {
+        var host = new HeadlessHost();
+        var prefs = new MemoryPreferenceStore();
+        if (storedLanguage is { } language)
+        {
+            prefs.SetInt(SignInShell.LanguageKey, language);
+        }
+
+        host.Runtime.Services.Add<IPreferenceStore>(prefs);
+        GameScenes.Register(host.Runtime.Scenes);
+        host.Runtime.LoadSceneNow(GameScenes.SignIn);
+        host.Step();
+        return (host, prefs);
+    }
+
+    private static string LabelOf(HeadlessHost host, string button) =>
+        host.FindByName(button).Find("Text")!.GetComponent<RtlText>()!.text;
+
+    [Fact]
+    public void A_first_start_stores_Arabic_and_shows_the_three_ways_in_in_Arabic()
+    {
+        var (host, prefs) = Load();
+        Assert.Equal(0, prefs.GetInt(SignInShell.LanguageKey, -1));
+        Assert.Equal(ShellTexts.Guest.Arabic, LabelOf(host, "GuestLoginBtn"));
+        Assert.Equal(ShellTexts.Facebook.Arabic, LabelOf(host, "FacebookLoginBtn"));
+        Assert.Equal(ShellTexts.Offline.Arabic, LabelOf(host, "OfflineBtn"));
+        Assert.Equal("العربية", host.FindByName("Selected Option").GetComponent<RtlText>()!.text);
+    }
+
+    [Fact]
+    public void The_language_switch_stores_the_choice_and_relabels_the_screen()
+    {
+        var (host, prefs) = Load();
+        host.Tap("NextBtn");
+        Assert.Equal(1, prefs.GetInt(SignInShell.LanguageKey, -1));
+        Assert.Equal(ShellTexts.Guest.English, LabelOf(host, "GuestLoginBtn"));
+        Assert.Equal("English", host.FindByName("Selected Option").GetComponent<RtlText>()!.text);
+
+        host.Tap("PreviousBtn");
+        Assert.Equal(0, prefs.GetInt(SignInShell.LanguageKey, -1));
+        Assert.Equal(ShellTexts.Title.Arabic, host.FindByName("Title").GetComponent<RtlText>()!.text);
+    }
+
+    [Fact]
+    public void A_stored_English_choice_is_kept_at_the_next_start()
+    {
+        var (host, _) = Load(storedLanguage: 1);
+        Assert.Equal(ShellTexts.Offline.English, LabelOf(host, "OfflineBtn"));
+    }
+
+    [Fact]
+    public void The_switch_reads_previous_on_the_left_and_next_on_the_right()
+    {
+        var (host, _) = Load();
+        var previous = HeadlessHost.CentreOf(host.FindByName("PreviousBtn"));
+        var name = HeadlessHost.CentreOf(host.FindByName("Selected Option"));
+        var next = HeadlessHost.CentreOf(host.FindByName("NextBtn"));
+        Assert.True(previous.X < name.X && name.X < next.X, $"{previous} {name} {next}");
+    }
+
+    [Fact]
+    public void The_sample_dialog_opens_shows_every_sample_and_closes_after_its_animation()
+    {
+        var (host, _) = Load();
+        var dialog = host.FindByName("SamplesDialoge");
+        Assert.False(dialog.ActiveInHierarchy);
+
+        host.Tap("SamplesBtn");
+        Assert.True(dialog.ActiveInHierarchy);
+        host.Advance(0.5f);
+        for (var i = 0; i < ShellTexts.SampleLines.Length; i++)
+        {
+            Assert.Equal(ShellTexts.SampleLines[i], host.FindByName($"Sample{i}").GetComponent<RtlText>()!.text);
+        }
+
+        host.Tap("CloseBtn");
+        Assert.True(host.RunUntil(() => !dialog.ActiveInHierarchy, 2f));
+    }
+
+    [Fact]
+    public void The_online_ways_in_say_plainly_that_this_build_has_no_online_services()
+    {
+        var (host, _) = Load(storedLanguage: 1);
+        var status = host.FindByName("Status").GetComponent<RtlText>()!;
+        Assert.Equal(string.Empty, status.text);
+        host.Tap("GuestLoginBtn");
+        Assert.Equal(ShellTexts.NotYet.English, status.text);
+    }
+}
