@@ -47,7 +47,7 @@ public sealed class SignInSceneBuilder : ISceneBuilder
         RectTransform.Of(shell.Status.Node).AnchoredPosition = new Vector2(0, -170);
 
         var samples = ButtonWithLabel(canvas, "SamplesBtn", new Vector2(260, 56), Color.FromHex("#F5F5F5"), Ink);
-        RectTransform.Of(samples.Button.Node).AnchoredPosition = new Vector2(-470, -300);
+        RectTransform.Of(samples.Button.Node).AnchoredPosition = new Vector2(-390, -300);
         shell.SamplesBtn = samples.Button;
         shell.AddLabel(samples.Label, ShellTexts.Samples);
 
@@ -60,7 +60,7 @@ public sealed class SignInSceneBuilder : ISceneBuilder
         var row = canvas.CreateChild("LanguageSwitch");
         var rect = RectTransform.Of(row);
         rect.SizeDelta = new Vector2(300, 56);
-        rect.AnchoredPosition = new Vector2(470, -300);
+        rect.AnchoredPosition = new Vector2(390, -300);
         row.AddComponent<HorizontalLayoutGroup>(g =>
         {
             g.Spacing = 8;
@@ -135,12 +135,12 @@ public sealed class SignInSceneBuilder : ISceneBuilder
 
     private static void AddCornerYards(Node canvas)
     {
-        var corners = new[] { new Vector2(-560, -280), new Vector2(-560, 280), new Vector2(560, 280), new Vector2(560, -280) };
+        var corners = new[] { new Vector2(-585, -305), new Vector2(-585, 305), new Vector2(585, 305), new Vector2(585, -305) };
         for (var i = 0; i < corners.Length; i++)
         {
             var yard = canvas.CreateChild($"Yard{i}");
             var rect = RectTransform.Of(yard);
-            rect.SizeDelta = new Vector2(120, 120);
+            rect.SizeDelta = new Vector2(90, 90);
             rect.AnchoredPosition = corners[i];
             var seat = SeatColors[i];
             yard.AddComponent<Image>(img =>
