@@ -13,7 +13,9 @@ internal static class CommandLine
     public const string Usage =
         "usage: Vintaro [--profile NAME] [--scene N] [--screenshot FILE [--frames N]] [--fullscreen] [--no-vsync]\n" +
         "               [--width W --height H]\n" +
-        "       Vintaro --shape [rtl|ltr|auto]   (no window: reads lines on standard input, writes their visual form)";
+        "       Vintaro --shape [rtl|ltr|auto]   (no window: reads lines on standard input, writes their visual form)\n" +
+        "       Vintaro --simulate N [--mode Classic|Master|Quick] [--seats 2|4] [--teams] [--seed S]\n" +
+        "                                        (no window: plays N computer matches, prints one summary line)";
 
     /// <summary>The options, or null with the reason in <paramref name="error"/>.</summary>
     public static LaunchOptions? TryParse(IReadOnlyList<string> args, out string error)

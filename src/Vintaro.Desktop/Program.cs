@@ -4,6 +4,7 @@ using Vintaro.Engine.Core;
 using Vintaro.Engine.Desktop.Hosting;
 using Vintaro.Engine.Device;
 using Vintaro.Engine.Text.Unicode;
+using Vintaro.Game.Match.Simulation;
 using Vintaro.Game.Scenes;
 
 namespace Vintaro.Desktop;
@@ -15,6 +16,11 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (Array.IndexOf(args, SimulationCommand.Option) >= 0)
+        {
+            return SimulationCommand.Run(args, Console.Out);
+        }
+
         var options = CommandLine.TryParse(args, out var error);
         if (options is null)
         {

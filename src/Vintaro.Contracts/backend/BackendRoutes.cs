@@ -1,0 +1,32 @@
+namespace Vintaro.Contracts.Backend;
+
+/// <summary>The paths of the backend's operations; every one is a POST with a JSON body and a JSON answer.</summary>
+public static class BackendRoutes
+{
+    public const string LoginWithDevice = "/backend/login/device";
+    public const string LoginWithCustomId = "/backend/login/custom-id";
+    public const string LoginWithSocial = "/backend/login/social";
+    public const string LoginWithEmail = "/backend/login/email";
+    public const string LoginWithUsername = "/backend/login/username";
+    public const string Register = "/backend/register";
+    public const string AddUsernamePassword = "/backend/account/username-password";
+    public const string ContactEmail = "/backend/account/contact-email";
+    public const string LinkSocial = "/backend/account/link-social";
+    public const string AccountInfo = "/backend/account/info";
+    public const string PlayerProfile = "/backend/profile/get";
+    public const string UpdateDisplayName = "/backend/profile/display-name";
+    public const string UpdateAvatarUrl = "/backend/profile/avatar";
+    public const string GetStatistics = "/backend/statistics/get";
+    public const string UpdateStatistics = "/backend/statistics/update";
+    public const string Leaderboard = "/backend/leaderboard";
+    public const string LeaderboardAroundPlayer = "/backend/leaderboard/around";
+    public const string FriendsList = "/backend/friends/list";
+    public const string AddFriend = "/backend/friends/add";
+    public const string RemoveFriend = "/backend/friends/remove";
+    public const string GetUserData = "/backend/user-data/get";
+    public const string UpdateUserData = "/backend/user-data/update";
+    public const string GetTitleData = "/backend/title-data/get";
+    public const string ExecuteFunction = "/backend/functions/execute";
+    public const string ServerTime = "/backend/time";
+    public const string Health = "/health";
+}

@@ -1,0 +1,6 @@
+namespace Vintaro.Contracts.Backend;
+
+/// <summary>The answer of a call whose only news is that it succeeded.</summary>
+public sealed class EmptyResult
+{
+}

@@ -1,0 +1,6 @@
+namespace Vintaro.Contracts.Backend;
+
+public sealed class PlayerProfileResult
+{
+    public required PlayerProfileModel Profile { get; init; }
+}

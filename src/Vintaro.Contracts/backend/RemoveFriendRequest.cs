@@ -1,0 +1,6 @@
+namespace Vintaro.Contracts.Backend;
+
+public sealed class RemoveFriendRequest
+{
+    public required string FriendPlayerId { get; init; }
+}

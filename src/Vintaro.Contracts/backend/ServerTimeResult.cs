@@ -1,0 +1,6 @@
+namespace Vintaro.Contracts.Backend;
+
+public sealed class ServerTimeResult
+{
+    public required DateTimeOffset Time { get; init; }
+}

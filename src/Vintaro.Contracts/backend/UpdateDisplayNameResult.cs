@@ -1,0 +1,7 @@
+namespace Vintaro.Contracts.Backend;
+
+public sealed class UpdateDisplayNameResult
+{
+    /// <summary>The name as stored.</summary>
+    public required string DisplayName { get; init; }
+}

@@ -1,0 +1,113 @@
+using Vintaro.Engine.Core;
+using Vintaro.Game.Match;
+using Vintaro.Game.Profile;
+using Vintaro.Platform.Rooms;
+
+namespace Vintaro.Game.Online;
+
+/// <summary>
+/// Brings the phones of a match into one room and watches it. Offline it switches the room service to its
+/// offline mode; leaving disconnects, and the disconnection returns to the menu.
+/// </summary>
+public sealed class NetworkManager : Component
+{
+    public const int OnlineMenuScene = 1;
+    public const int OfflineMenuScene = 3;
+
+    public static NetworkManager? manager { get; private set; }
+
+    /// <summary>The player asked to leave; the next disconnection returns to the menu.</summary>
+    public bool EndGame { get; private set; }
+
+    public int RoomID { get; private set; }
+
+    /// <summary>The match controller of the scene (set-up).</summary>
+    public GameManager? GameManager;
+
+    public RoomClient? Rooms { get; private set; }
+
+    /// <summary>Connects online, or switches the room service to its offline mode.</summary>
+    public void ConnectToServer()
+    {
+        if (Rooms is null)
+        {
+            return;
+        }
+
+        var bundle = GameStaticsBundle.Find(Runtime);
+        Rooms.AuthUserId = bundle?.PlayerProfile.PlayFabID ?? "";
+        if (bundle?.GameStatics is { Online: true })
+        {
+            Rooms.ConnectUsingSettings();
+        }
+        else
+        {
+            Rooms.OfflineMode = true;
+        }
+    }
+
+    public void GoToMainMenu()
+    {
+        EndGame = true;
+        Rooms?.Disconnect();
+    }
+
+    protected override void Awake()
+    {
+        if (manager is { IsDestroyed: false } other && other != this && other.Runtime == Runtime)
+        {
+            Destroy();
+            return;
+        }
+
+        manager = this;
+        Rooms = Runtime.Services.TryGet<RoomClient>();
+        if (Rooms is not null)
+        {
+            Rooms.Disconnected += OnDisconnected;
+            Rooms.MemberLeft += OnPlayerLeftRoom;
+        }
+    }
+
+    protected override void Start() => ConnectToServer();
+
+    protected override void OnDestroy()
+    {
+        if (manager == this)
+        {
+            manager = null;
+        }
+
+        if (Rooms is not null)
+        {
+            Rooms.Disconnected -= OnDisconnected;
+            Rooms.MemberLeft -= OnPlayerLeftRoom;
+        }
+    }
+
+    private void OnDisconnected(DisconnectCause cause)
+    {
+        Runtime.Log.Info("Disconnected :( " + cause);
+        if (EndGame)
+        {
+            var profile = GameStaticsBundle.Find(Runtime)?.PlayerProfile;
+            var signedIn = profile is not null && profile.PlayerType != PlayerType.Offline;
+            Runtime.Scenes.LoadScene(signedIn ? OnlineMenuScene : OfflineMenuScene);
+        }
+    }
+
+    /// <summary>A member who leaves mid-match leaves a computer seat behind.</summary>
+    private void OnPlayerLeftRoom(RoomMember member)
+    {
+        if (!member.CustomProperties.TryGetValue("index", out var index) || !index.TryGetInt(out var seat))
+        {
+            return;
+        }
+
+        Runtime.Log.Info("Network Manager >> OnPlayerLeftRoom");
+        if (GameManager is { } game && seat is >= 0 and < 4)
+        {
+            game.players[seat].Ai = true;
+        }
+    }
+}
