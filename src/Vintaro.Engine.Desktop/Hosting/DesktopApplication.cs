@@ -3,7 +3,9 @@ using Vintaro.Engine.Core;
 using Vintaro.Engine.Desktop.Audio;
 using Vintaro.Engine.Desktop.Device;
 using Vintaro.Engine.Desktop.Emoji;
+using Vintaro.Engine.Desktop.InputMapping;
 using Vintaro.Engine.Device;
+using Vintaro.Engine.UI;
 using Vintaro.Engine.Web;
 using Vintaro.Engine.Desktop.Typography;
 using Vintaro.Engine.Rendering;
@@ -48,6 +50,7 @@ public sealed class DesktopApplication(GameRuntime runtime, DesktopOptions optio
         runtime.Services.Add<IPreferenceStore>(prefs);
         runtime.Services.Add<IDeviceInfo>(new DesktopDeviceInfo(runtime, options.ProfileFolder, () => window?.Exit()));
         runtime.Services.Add<IImageDownloader>(images);
+        runtime.Services.Add<IClipboard>(new SdlClipboard(runtime.Log));
         try
         {
             using var host = new DesktopHost(runtime, options, fonts, onReady);
