@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vintaro.Engine.Audio;
 using Vintaro.Engine.Core;
+using Vintaro.Engine.Device;
 using Vintaro.Engine.Input;
 using Vintaro.Engine.Rendering;
 
@@ -35,6 +37,37 @@ public sealed class HeadlessHost
     public bool RenderFrames { get; set; } = true;
 
     public InputState Input => Runtime.Input;
+
+    /// <summary>
+    /// Gives the runtime the headless stand-ins of a desktop's devices, where it has none yet: an audio sink
+    /// that records what played, a microphone fed from <paramref name="microphoneSamples"/> (silence when not
+    /// given) at <paramref name="microphoneRate"/>, preferences in memory, and a device that records its calls.
+    /// </summary>
+    public HeadlessHost UseDevices(Func<long, float>? microphoneSamples = null, int microphoneRate = 16000)
+    {
+        var services = Runtime.Services;
+        if (services.TryGet<IAudioDevice>() is null)
+        {
+            services.Add<IAudioDevice>(new HeadlessAudio(Runtime));
+        }
+
+        if (services.TryGet<IMicrophone>() is null)
+        {
+            services.Add<IMicrophone>(new HeadlessMicrophone(Runtime, microphoneRate, microphoneSamples ?? (static _ => 0f)));
+        }
+
+        if (services.TryGet<IPreferenceStore>() is null)
+        {
+            services.Add<IPreferenceStore>(new MemoryPreferenceStore());
+        }
+
+        if (services.TryGet<IDeviceInfo>() is null)
+        {
+            services.Add<IDeviceInfo>(new HeadlessDeviceInfo(Runtime));
+        }
+
+        return this;
+    }
 
     /// <summary>Runs one frame of <paramref name="seconds"/>; input queued since the last step is seen in it.</summary>
     public void Step(float seconds = DefaultFrame)
