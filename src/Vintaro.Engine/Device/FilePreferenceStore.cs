@@ -10,15 +10,13 @@ namespace Vintaro.Engine.Device;
 /// (<c>preferences.json.damaged-&lt;time&gt;</c>), logged, and the store starts empty.
 /// The usual folder is <see cref="ProfileFolder.For"/>.
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : MappedPreferenceStore
 {
     public const string FileName = "preferences.json";
 
     /// <summary>Far above any real settings file; a bigger one is not ours.</summary>
     private const long MaxFileBytes = 4 * 1024 * 1024;
 
-    private readonly PreferenceMap _map = new();
-    private readonly object _gate = new();
     private readonly EngineLog _log;
     private readonly TimeProvider _clock;
 
@@ -30,9 +28,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         FilePath = Path.Combine(folder, FileName);
         _log = log;
         _clock = clock ?? TimeProvider.System;
-        lock (_gate)
+        lock (Gate)
         {
-            _map.Load(ReadStored());
+            Map.Load(ReadStored());
         }
     }
 
@@ -40,69 +38,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public string FilePath { get; }
 
-    public int GetInt(string key, int defaultValue = 0)
+    public override bool Save()
     {
-        lock (_gate)
+        lock (Gate)
         {
-            return _map.TryGet(key, PreferenceKind.Int, out var v) ? v.Int : defaultValue;
-        }
-    }
-
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        lock (_gate)
-        {
-            return _map.TryGet(key, PreferenceKind.Float, out var v) ? v.Float : defaultValue;
-        }
-    }
-
-    public string GetString(string key, string defaultValue = "")
-    {
-        lock (_gate)
-        {
-            return _map.TryGet(key, PreferenceKind.String, out var v) ? v.String! : defaultValue;
-        }
-    }
-
-    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
-
-    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, PreferenceValue.Of(value));
-    }
-
-    public bool HasKey(string key)
-    {
-        lock (_gate)
-        {
-            return _map.Has(key);
-        }
-    }
-
-    public void DeleteKey(string key)
-    {
-        lock (_gate)
-        {
-            _map.Delete(key);
-        }
-    }
-
-    public void DeleteAll()
-    {
-        lock (_gate)
-        {
-            _map.DeleteAll();
-        }
-    }
-
-    public bool Save()
-    {
-        lock (_gate)
-        {
-            if (!_map.HasChanges)
+            if (!Map.HasChanges)
             {
                 return true;
             }
@@ -117,9 +57,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
 
                 AtomicFile.RemoveStaleTemps(FilePath, TimeSpan.FromMinutes(10), _clock.GetUtcNow().UtcDateTime);
-                var merged = _map.MergeOnto(ReadStored());
+                var merged = Map.MergeOnto(ReadStored());
                 AtomicFile.Write(FilePath, PreferenceJson.Write(merged));
-                _map.Saved(merged);
+                Map.Saved(merged);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -127,14 +67,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 _log.Error($"Preferences not saved to {FilePath}: {e.Message}");
                 return false;
             }
-        }
-    }
-
-    private void Set(string key, PreferenceValue value)
-    {
-        lock (_gate)
-        {
-            _map.Set(key, value);
         }
     }
 
