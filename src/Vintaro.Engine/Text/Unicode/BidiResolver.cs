@@ -91,7 +91,8 @@ internal sealed class BidiResolver
 
     private void Ensure(int n)
     {
-        if (initial.Length >= n)
+        // A fresh resolver has empty buffers; even empty text needs the run table's end slot.
+        if (initial.Length >= n && initial.Length > 0)
         {
             return;
         }
