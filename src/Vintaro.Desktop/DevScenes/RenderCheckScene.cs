@@ -38,6 +38,8 @@ internal sealed class RenderCheckScene : ISceneBuilder
         {
             scenes.Register(Index, new RenderCheckScene());
         }
+
+        MatchDevScenes.Register(scenes);
     }
 
     public void Build(GameRuntime runtime)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vintaro.Engine.Core;
+using Vintaro.Engine.UI;
 
 namespace Vintaro.Game.Match;
 
@@ -9,6 +10,9 @@ namespace Vintaro.Game.Match;
 /// </summary>
 public sealed class GameStatics : Component
 {
+    /// <summary>One name input per seat where the screen offers names (set-up); each edit replaces that seat's name.</summary>
+    public TextInput[] PlayerNameInputs = [];
+
     public PrivateGameStats PrivateGameStats = new();
 
     public GameMode GameMode = GameMode.Classic;
@@ -95,5 +99,13 @@ public sealed class GameStatics : Component
         PlayerCount = 4;
         TeamsMode = false;
         Online = false;
+        for (var i = 0; i < PlayerNameInputs.Length; i++)
+        {
+            var seat = i;
+
+            // Every edit is kept as it happens, so a name is never lost to a Play pressed before the field lets go.
+            PlayerNameInputs[i]?.onValueChanged.AddListener(text => OnPlayerNameEdited(seat, text));
+            PlayerNameInputs[i]?.onSubmit.AddListener(text => OnPlayerNameEdited(seat, text));
+        }
     }
 }

@@ -1,4 +1,6 @@
 using Vintaro.Engine.Core;
+using Vintaro.Game.Scenes.Match;
+using Vintaro.Game.Scenes.Offline;
 using Vintaro.Game.Scenes.SignIn;
 
 namespace Vintaro.Game.Scenes;
@@ -15,5 +17,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(SignIn, new SignInSceneBuilder());
+        scenes.Register(Match, new MatchSceneBuilder());
+        scenes.Register(OfflineMenu, new OfflineMenuSceneBuilder());
     }
 }
