@@ -135,6 +135,10 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
             {
                 voice.Stop();
             }
+            catch (ObjectDisposedException)
+            {
+                // The window's sound system went first on exit; the voice is already silent.
+            }
             catch (Exception e)
             {
                 _runtime.Log.Warning($"A voice did not stop cleanly: {e.Message}");
