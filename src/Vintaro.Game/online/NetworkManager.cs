@@ -1,6 +1,5 @@
 using Vintaro.Engine.Core;
 using Vintaro.Game.Match;
-using Vintaro.Game.Profile;
 using Vintaro.Platform.Rooms;
 
 namespace Vintaro.Game.Online;
@@ -9,7 +8,7 @@ namespace Vintaro.Game.Online;
 /// Brings the phones of a match into one room and watches it. Offline it switches the room service to its
 /// offline mode; leaving disconnects, and the disconnection returns to the menu.
 /// </summary>
-public sealed class NetworkManager : Component
+public sealed partial class NetworkManager : Component
 {
     public const int OnlineMenuScene = 1;
     public const int OfflineMenuScene = 3;
@@ -19,6 +18,7 @@ public sealed class NetworkManager : Component
     /// <summary>The player asked to leave; the next disconnection returns to the menu.</summary>
     public bool EndGame { get; private set; }
 
+    /// <summary>The random number of the last room this phone created.</summary>
     public int RoomID { get; private set; }
 
     /// <summary>The match controller of the scene (set-up).</summary>
@@ -66,10 +66,14 @@ public sealed class NetworkManager : Component
         {
             Rooms.Disconnected += OnDisconnected;
             Rooms.MemberLeft += OnPlayerLeftRoom;
+            Subscribe(Rooms, true);
         }
     }
 
     protected override void Start() => ConnectToServer();
+
+    /// <summary>Calls held back while a walk ran are handled once it has ended.</summary>
+    protected override void Update() => Rooms?.ReleaseHeldCalls();
 
     protected override void OnDestroy()
     {
@@ -82,21 +86,11 @@ public sealed class NetworkManager : Component
         {
             Rooms.Disconnected -= OnDisconnected;
             Rooms.MemberLeft -= OnPlayerLeftRoom;
+            Subscribe(Rooms, false);
         }
     }
 
-    private void OnDisconnected(DisconnectCause cause)
-    {
-        Runtime.Log.Info("Disconnected :( " + cause);
-        if (EndGame)
-        {
-            var profile = GameStaticsBundle.Find(Runtime)?.PlayerProfile;
-            var signedIn = profile is not null && profile.PlayerType != PlayerType.Offline;
-            Runtime.Scenes.LoadScene(signedIn ? OnlineMenuScene : OfflineMenuScene);
-        }
-    }
-
-    /// <summary>A member who leaves mid-match leaves a computer seat behind.</summary>
+    /// <summary>A member who leaves mid-match leaves a computer seat behind, played by the master client.</summary>
     private void OnPlayerLeftRoom(RoomMember member)
     {
         if (!member.CustomProperties.TryGetValue("index", out var index) || !index.TryGetInt(out var seat))
@@ -104,10 +98,11 @@ public sealed class NetworkManager : Component
             return;
         }
 
-        Runtime.Log.Info("Network Manager >> OnPlayerLeftRoom");
         if (GameManager is { } game && seat is >= 0 and < 4)
         {
             game.players[seat].Ai = true;
         }
+
+        Runtime.Log.Info("Network Manager >> OnPlayerLeftRoom");
     }
 }

@@ -9,6 +9,17 @@ public sealed partial class RoomClient
     public void Receive(RoomCall call)
     {
         ArgumentNullException.ThrowIfNull(call);
+        if (_held.Count > 0 || (HoldCalls?.Invoke() ?? false))
+        {
+            _held.Enqueue(call);
+            return;
+        }
+
+        Apply(call);
+    }
+
+    private void Apply(RoomCall call)
+    {
         try
         {
             Deliver(call.ChannelId, call.Method, call.Args);
@@ -65,6 +76,8 @@ public sealed partial class RoomClient
     public void ReceiveDisconnected(DisconnectCause cause)
     {
         State = RoomClientState.Disconnected;
+        CurrentRoom = null;
+        _held.Clear();
         _members.Clear();
         LocalMember = null;
         MasterClient = null;

@@ -22,6 +22,7 @@ public sealed partial class RoomClient
         Log = log ?? throw new ArgumentNullException(nameof(log));
         _mainThread = mainThread;
         _transport = transport;
+        transport?.Attach(this);
     }
 
     public EngineLog Log { get; }
@@ -83,6 +84,12 @@ public sealed partial class RoomClient
 
     public event Action<RoomMember>? MemberLeft;
 
+    /// <summary>Raised when a call has been handed to the transport (online only).</summary>
+    public event Action<int, string>? CallSent;
+
+    /// <summary>Raised just before a call's handler runs on this phone: a handler may send (and so handle) calls of its own.</summary>
+    public event Action<int, string>? CallHandling;
+
     /// <summary>Raised after a call's handler has run on this phone, with the channel and the call's name.</summary>
     public event Action<int, string>? CallHandled;
 
@@ -117,8 +124,10 @@ public sealed partial class RoomClient
     {
         ArgumentNullException.ThrowIfNull(channel);
         ArgumentNullException.ThrowIfNull(member);
+        // Every phone assigns the seats the same way; only the master or the owner tells the service.
+        var mayTell = IsMasterClient || (channel.Owner is { IsLocal: true });
         channel.Owner = member;
-        if (!_offlineMode)
+        if (!_offlineMode && mayTell && InRoom)
         {
             _transport?.TransferOwnership(channel.Id, member.ActorNumber);
         }
@@ -128,7 +137,7 @@ public sealed partial class RoomClient
     {
         ArgumentNullException.ThrowIfNull(member);
         member.SetProperty(key, value);
-        if (!_offlineMode)
+        if (!_offlineMode && InRoom && (member.IsLocal || IsMasterClient))
         {
             _transport?.SetMemberProperty(member.ActorNumber, key, value);
         }
@@ -150,7 +159,7 @@ public sealed partial class RoomClient
         }
 
         State = RoomClientState.Connecting;
-        _transport.Connect(AuthUserId);
+        _transport.Connect(AuthUserId, AuthTicket);
         return true;
     }
 
@@ -195,13 +204,19 @@ public sealed partial class RoomClient
             return;
         }
 
-        var call = new RoomCall(channel.Id, method, target, args.ToArray(), LocalMember.ActorNumber);
+        if (method == RoomProtocol.ThrowMethod)
+        {
+            // Online the service draws the throw and relays it to every phone, this one included.
+            target = RpcTarget.AllViaServer;
+        }
+
+        // On the wire first: a handler here may send calls of its own, and those must follow this one.
+        _transport.Send(new RoomCall(channel.Id, method, target, args.ToArray(), LocalMember.ActorNumber));
+        CallSent?.Invoke(channel.Id, method);
         if (target == RpcTarget.All)
         {
             Deliver(channel.Id, method, args);
         }
-
-        _transport.Send(call);
     }
 
     private void Deliver(int channelId, string method, ReadOnlySpan<CallArg> args)
@@ -218,6 +233,7 @@ public sealed partial class RoomClient
             return;
         }
 
+        CallHandling?.Invoke(channelId, method);
         handler(args);
         CallHandled?.Invoke(channelId, method);
     }

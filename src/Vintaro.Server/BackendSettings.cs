@@ -1,0 +1,27 @@
+namespace Vintaro.Server;
+
+public sealed class BackendSettings
+{
+    public TimeSpan TicketLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>The key that operator-only calls carry; without one configured, no call is an operator's.</summary>
+    public string? OperatorKey { get; set; }
+
+    public long MaxRequestBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Logins and registrations allowed per client address in each window.</summary>
+    public int LoginPermitsPerWindow { get; set; } = 30;
+
+    public int LoginWindowSeconds { get; set; } = 60;
+
+    /// <summary>"Development" accepts "dev:USERID" tokens; it stands in until the social network service exists.</summary>
+    public string SocialTokenChecker { get; set; } = "Development";
+
+    /// <summary>Leaderboards whose rank structure is built at start (others on first use), comma-separated.</summary>
+    public string PreloadLeaderboards { get; set; } = "LeagueGold,CurrentGold";
+
+    public int MaxFriends { get; set; } = 500;
+
+    /// <summary>Logs one line per request; load tests turn it off.</summary>
+    public bool LogRequests { get; set; } = true;
+}

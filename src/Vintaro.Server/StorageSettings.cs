@@ -1,0 +1,15 @@
+namespace Vintaro.Server;
+
+public sealed class StorageSettings
+{
+    /// <summary>"Sqlite" (a file in the data folder) or "Postgres".</summary>
+    public string Provider { get; set; } = "Sqlite";
+
+    public string SqliteFile { get; set; } = "vintaro.db";
+
+    /// <summary>Used when <see cref="Provider"/> is "Postgres".</summary>
+    public string? PostgresConnectionString { get; set; }
+
+    /// <summary>How long a call waits for a busy or locked database before it answers "unavailable".</summary>
+    public int BusyTimeoutSeconds { get; set; } = 5;
+}

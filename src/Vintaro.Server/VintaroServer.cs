@@ -1,0 +1,113 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Vintaro.Contracts.Backend;
+using Vintaro.Server.Backend;
+using Vintaro.Server.Storage;
+
+namespace Vintaro.Server;
+
+/// <summary>
+/// The server as a value another process can hold: build it from settings, start it on an address, stop it.
+/// <see cref="Program"/> does the same for the command line.
+/// </summary>
+public sealed class VintaroServer : IAsyncDisposable
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    private readonly WebApplication _app;
+
+    private VintaroServer(WebApplication app) => _app = app;
+
+    public IServiceProvider Services => _app.Services;
+
+    /// <summary>Where the server listens once started (the real port when the address asked for port 0).</summary>
+    public Uri? BaseAddress { get; private set; }
+
+    /// <param name="configureServices">Runs after the defaults: a host may put in its own <see cref="TimeProvider"/>,
+    /// <see cref="ISocialTokenChecker"/> or logging.</param>
+    public static VintaroServer Build(ServerSettings settings, Action<IServiceCollection>? configureServices = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(VintaroServer).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = [],
+        });
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = settings.Backend.MaxRequestBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+        });
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        var services = builder.Services;
+        configureServices?.Invoke(services);
+        services.TryAddSingleton(TimeProvider.System);
+        services.TryAddSingleton<ISocialTokenChecker>(_ => SocialChecker(settings));
+        BackendServices.Add(services, settings);
+        Rooms.RoomService.AddTo(builder, settings);
+        services.AddRateLimiter(o =>
+        {
+            o.AddPolicy(BackendEndpoints.LoginPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
+                http.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = Math.Max(1, settings.Backend.LoginPermitsPerWindow),
+                    Window = TimeSpan.FromSeconds(Math.Max(1, settings.Backend.LoginWindowSeconds)),
+                    QueueLimit = 0,
+                }));
+            o.OnRejected = (context, _) => new ValueTask(ErrorAnswers.WriteAsync(
+                context.HttpContext, BackendErrorCode.TooManyRequests, "Too many logins from this address; wait a minute and try again."));
+        });
+
+        var app = builder.Build();
+        app.UseMiddleware<RequestLogging>();
+        app.UseRouting();
+        app.UseRateLimiter();
+        app.MapBackend();
+        Rooms.RoomService.MapTo(app);
+        return new VintaroServer(app);
+    }
+
+    /// <summary>Brings the schema up to date, loads the league and the preloaded boards, then listens.</summary>
+    public async Task StartAsync(string url = DefaultUrl, CancellationToken ct = default)
+    {
+        var log = Services.GetRequiredService<ILogger<VintaroServer>>();
+        var settings = Services.GetRequiredService<ServerSettings>();
+        var database = Services.GetRequiredService<Database>();
+        await Services.GetRequiredService<Migrator>().MigrateAsync(ct: ct);
+        await Services.GetRequiredService<LeagueService>().InitializeAsync(Services.GetRequiredService<TimeProvider>().GetUtcNow(), ct);
+        var leaderboards = Services.GetRequiredService<LeaderboardService>();
+        foreach (var name in settings.Backend.PreloadLeaderboards.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            await leaderboards.IndexAsync(Check.Statistic(name, "Vintaro:Backend:PreloadLeaderboards"), ct);
+        }
+
+        if (Services.GetRequiredService<ISocialTokenChecker>() is DevelopmentSocialTokenChecker)
+        {
+            log.LogWarning("Social-network tokens are checked by the development checker: any \"dev:USERID\" token is accepted.");
+        }
+
+        _app.Urls.Clear();
+        _app.Urls.Add(url);
+        await _app.StartAsync(ct);
+        var address = _app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
+            .Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? url;
+        BaseAddress = new Uri(address);
+        log.LogInformation("Vintaro server listening on {Address}, data in {Store}", BaseAddress, database.Describe);
+    }
+
+    public Task StopAsync(CancellationToken ct = default) => _app.StopAsync(ct);
+
+    /// <summary>Runs until the process is asked to stop.</summary>
+    public Task WaitForShutdownAsync(CancellationToken ct = default) => _app.WaitForShutdownAsync(ct);
+
+    public ValueTask DisposeAsync() => _app.DisposeAsync();
+
+    private static ISocialTokenChecker SocialChecker(ServerSettings settings) =>
+        string.Equals(settings.Backend.SocialTokenChecker, "Development", StringComparison.OrdinalIgnoreCase)
+            ? new DevelopmentSocialTokenChecker()
+            : throw new InvalidOperationException(
+                $"Vintaro:Backend:SocialTokenChecker \"{settings.Backend.SocialTokenChecker}\" is not known; only Development exists yet.");
+}

@@ -1,0 +1,15 @@
+namespace Vintaro.Server.Backend;
+
+/// <summary>Who is calling and when: the signed-in player (for calls that need one) and the service's clock.</summary>
+internal sealed class CallContext(string? playerId, DateTimeOffset now, bool isOperator, CancellationToken aborted)
+{
+    public string PlayerId => playerId ?? throw new InvalidOperationException("This call was mapped without sign-in.");
+
+    public string? PlayerIdOrNull => playerId;
+
+    public DateTimeOffset Now { get; } = now;
+
+    public bool IsOperator { get; } = isOperator;
+
+    public CancellationToken Aborted { get; } = aborted;
+}

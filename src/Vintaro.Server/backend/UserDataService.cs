@@ -1,0 +1,97 @@
+using Vintaro.Contracts.Backend;
+using Vintaro.Server.Storage;
+
+namespace Vintaro.Server.Backend;
+
+/// <summary>Per-player records. A player writes only their own; another player reads only the public ones.</summary>
+internal sealed class UserDataService(Database database)
+{
+    public const int MaxKeysPerPlayer = 100;
+    public const int MaxKeysPerCall = 32;
+
+    public async Task<UserDataResult> GetAsync(CallContext call, GetUserDataRequest r)
+    {
+        var owner = r.PlayerId is null ? call.PlayerId : Check.PlayerId(r.PlayerId, "playerId");
+        var keys = Keys(r.Keys, "keys");
+        var other = owner != call.PlayerId;
+        var rows = await database.ReadAsync(async c =>
+        {
+            if (other && !await PlayerStore.ExistsAsync(c, owner))
+            {
+                throw BackendException.Field(BackendErrorCode.AccountNotFound, "playerId", "There is no player with that id.");
+            }
+
+            return await UserDataStore.GetAsync(c, null, owner, keys, publicOnly: other);
+        }, call.Aborted);
+        return new UserDataResult
+        {
+            Data = rows.ToDictionary(
+                x => x.Key,
+                x => new UserDataRecord
+                {
+                    Value = x.Value,
+                    LastUpdated = DateTimeOffset.FromUnixTimeMilliseconds(x.UpdatedAt),
+                    Permission = (UserDataPermission)x.Permission,
+                },
+                StringComparer.Ordinal),
+        };
+    }
+
+    public async Task<EmptyResult> UpdateAsync(CallContext call, UpdateUserDataRequest r)
+    {
+        var remove = Keys(r.KeysToRemove, "keysToRemove");
+        var set = new List<(string Key, string Value)>();
+        foreach (var (key, value) in r.Data ?? [])
+        {
+            set.Add((Check.DataKey(key, $"data.{Check.Clip(key)}"), Check.DataValue(value, $"data.{key}")));
+        }
+
+        if (set.Count == 0 && remove.Count == 0)
+        {
+            throw new BackendException(BackendErrorCode.InvalidParameter, "Give data to set or keys to remove.");
+        }
+
+        if (set.Count + remove.Count > MaxKeysPerCall)
+        {
+            throw new BackendException(BackendErrorCode.LimitExceeded, $"One call changes at most {MaxKeysPerCall} keys.");
+        }
+
+        if (set.Find(s => remove.Contains(s.Key)) is { Key: { } both })
+        {
+            throw Check.Invalid("keysToRemove", $"\"{both}\" is both set and removed.");
+        }
+
+        var permission = (int)(r.Permission ?? UserDataPermission.Private);
+        var now = call.Now.ToUnixTimeMilliseconds();
+        await database.WriteAsync(async (c, tx) =>
+        {
+            foreach (var (key, value) in set)
+            {
+                await UserDataStore.SetAsync(c, tx, call.PlayerId, key, value, permission, now);
+            }
+
+            await UserDataStore.RemoveAsync(c, tx, call.PlayerId, remove);
+            if (await UserDataStore.CountAsync(c, tx, call.PlayerId) > MaxKeysPerPlayer)
+            {
+                throw new BackendException(BackendErrorCode.LimitExceeded, $"A player keeps at most {MaxKeysPerPlayer} keys.");
+            }
+        }, call.Aborted);
+        return new EmptyResult();
+    }
+
+    private static List<string> Keys(List<string>? keys, string field)
+    {
+        var list = keys ?? [];
+        if (list.Count > MaxKeysPerPlayer)
+        {
+            throw Check.Invalid(field, $"Ask for at most {MaxKeysPerPlayer} keys.");
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            Check.DataKey(list[i], $"{field}[{i}]");
+        }
+
+        return list;
+    }
+}

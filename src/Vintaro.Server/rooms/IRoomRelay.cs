@@ -1,0 +1,10 @@
+using Orleans.Concurrency;
+
+namespace Vintaro.Server.Rooms;
+
+/// <summary>A process's hand-over point for room deliveries: it puts each one on its connection's outbound queue.</summary>
+public interface IRoomRelay : IGrainObserver
+{
+    [OneWay]
+    Task Deliver(RelayDelivery delivery);
+}

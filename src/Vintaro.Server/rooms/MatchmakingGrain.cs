@@ -1,0 +1,26 @@
+namespace Vintaro.Server.Rooms;
+
+/// <summary>Lists the rooms a random join may fill; rooms add themselves when listed and leave when full or empty.</summary>
+internal sealed class MatchmakingGrain : Grain, IMatchmakingGrain
+{
+    private readonly List<long> _open = [];
+
+    public Task<long[]> OpenRooms() => Task.FromResult(_open.ToArray());
+
+    public Task Add(long room)
+    {
+        if (!_open.Contains(room))
+        {
+            _open.Add(room);
+        }
+
+        DelayDeactivation(TimeSpan.FromHours(1));
+        return Task.CompletedTask;
+    }
+
+    public Task Remove(long room)
+    {
+        _open.Remove(room);
+        return Task.CompletedTask;
+    }
+}

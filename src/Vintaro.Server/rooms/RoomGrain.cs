@@ -1,0 +1,186 @@
+using System.Security.Cryptography;
+using Vintaro.Contracts.Rooms;
+
+namespace Vintaro.Server.Rooms;
+
+/// <summary>
+/// A room: its options, the ordered members (the first is the master client), the channel owners, and one
+/// numbered stream of deliveries per member. A member's calls are checked here: only a channel's owner sends on
+/// it, only the master or the owner moves it, and a throw's value is drawn here.
+/// </summary>
+internal sealed partial class RoomGrain : Grain, IRoomGrain
+{
+    private readonly List<Member> _members = [];
+    private readonly Dictionary<int, int> _owners = [];
+    private RoomOptions? _options;
+    private bool _open;
+    private int _nextActor = 1;
+
+    private long Number => this.GetPrimaryKeyLong();
+
+    private string Name => Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private int MasterActor => _members.Count > 0 ? _members[0].Actor : 0;
+
+    public async Task<RoomAnswer> Create(RoomOptions options, RoomMemberEntry member)
+    {
+        if (_options is not null)
+        {
+            return RoomAnswer.Fail("A game with the specified id already exist.");
+        }
+
+        if (options.MaxPlayers is < 2 or > 4)
+        {
+            return RoomAnswer.Fail($"A room has 2 to 4 players, not {options.MaxPlayers}.");
+        }
+
+        _options = options;
+        _open = true;
+        DelayDeactivation(TimeSpan.FromHours(6));
+        if (options.Listed)
+        {
+            await Queue().Add(Number);
+        }
+
+        return Admit(member, created: true);
+    }
+
+    public async Task<RoomAnswer> Join(RoomMemberEntry member, RoomQuery? query)
+    {
+        if (_options is null)
+        {
+            DeactivateOnIdle();
+            return RoomAnswer.Fail("Game does not exist");
+        }
+
+        if (query is not null && (!_options.Listed || query.GameMode != _options.GameMode || query.Teams != _options.Teams
+            || query.MaxPlayers != _options.MaxPlayers))
+        {
+            return RoomAnswer.Fail("No match found");
+        }
+
+        if (!_open || _members.Count >= _options.MaxPlayers)
+        {
+            return RoomAnswer.Fail("Game closed");
+        }
+
+        var answer = Admit(member);
+        if (_members.Count >= _options.MaxPlayers)
+        {
+            // Full: nobody joins a running match.
+            _open = false;
+            if (_options.Listed)
+            {
+                await Queue().Remove(Number);
+            }
+        }
+
+        return answer;
+    }
+
+    public async Task Leave(int actor)
+    {
+        var gone = _members.FindIndex(m => m.Actor == actor);
+        if (gone < 0)
+        {
+            return;
+        }
+
+        _members.RemoveAt(gone);
+        foreach (var channel in _owners.Where(o => o.Value == actor).Select(o => o.Key).ToList())
+        {
+            _owners.Remove(channel);
+        }
+
+        if (_members.Count == 0)
+        {
+            if (_options is { Listed: true })
+            {
+                await Queue().Remove(Number);
+            }
+
+            _options = null;
+            DeactivateOnIdle();
+            return;
+        }
+
+        Broadcast(new RoomEvent { Kind = RoomEventKind.MemberLeft, Room = Name, Actor = actor, Master = MasterActor }, except: 0);
+    }
+
+    public Task<byte> Call(int actor, int channel, string method, byte target, byte[] args)
+    {
+        if (Find(actor) is null)
+        {
+            return Refuse(RoomRefusal.NotInRoom);
+        }
+
+        if (OwnerOf(channel) != actor)
+        {
+            return Refuse(RoomRefusal.NotChannelOwner);
+        }
+
+        var e = new RoomEvent { Kind = RoomEventKind.Call, Room = Name, Channel = channel, Method = method, Actor = actor, Args = args };
+        if (method == RoomProtocol.ThrowMethod)
+        {
+            // The owner only asks for a throw; its value is drawn here so that no client chooses its dice.
+            e.Args = CallArgCodec.EncodeOne(RandomNumberGenerator.GetInt32(1, 7));
+            Broadcast(e, except: 0);
+        }
+        else
+        {
+            Broadcast(e, except: (RpcTarget)target == RpcTarget.All ? actor : 0);
+        }
+
+        return Refuse(RoomRefusal.None);
+    }
+
+    public Task<byte> Transfer(int actor, int channel, int newOwner)
+    {
+        var owner = OwnerOf(channel);
+        if (actor != MasterActor && actor != owner)
+        {
+            return Refuse(RoomRefusal.TransferNotAllowed);
+        }
+
+        if (Find(newOwner) is null)
+        {
+            return Refuse(RoomRefusal.NotInRoom);
+        }
+
+        if (owner != newOwner)
+        {
+            _owners[channel] = newOwner;
+            Broadcast(new RoomEvent { Kind = RoomEventKind.OwnerChanged, Room = Name, Channel = channel, Actor = newOwner }, except: actor);
+        }
+
+        return Refuse(RoomRefusal.None);
+    }
+
+    public Task<byte> SetProperty(int actor, int target, string key, byte[] value)
+    {
+        var member = Find(target);
+        if (member is null || Find(actor) is null)
+        {
+            return Refuse(RoomRefusal.NotInRoom);
+        }
+
+        if (actor != target && actor != MasterActor)
+        {
+            return Refuse(RoomRefusal.PropertyNotAllowed);
+        }
+
+        member.Properties[key] = value;
+        Broadcast(new RoomEvent { Kind = RoomEventKind.MemberPropertyChanged, Room = Name, Actor = target, Key = key, Args = value }, except: actor);
+        return Refuse(RoomRefusal.None);
+    }
+
+    private static Task<byte> Refuse(RoomRefusal cause) => Task.FromResult((byte)cause);
+
+    private IMatchmakingGrain Queue() => GrainFactory.GetGrain<IMatchmakingGrain>(
+        new RoomQuery { GameMode = _options!.GameMode, Teams = _options.Teams, MaxPlayers = _options.MaxPlayers }.QueueKey);
+
+    private Member? Find(int actor) => _members.Find(m => m.Actor == actor);
+
+    /// <summary>A channel nobody was given belongs to the master client, as does a departed member's.</summary>
+    private int OwnerOf(int channel) => _owners.TryGetValue(channel, out var owner) ? owner : MasterActor;
+}

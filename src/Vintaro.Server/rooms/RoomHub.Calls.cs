@@ -1,0 +1,106 @@
+using Vintaro.Contracts.Rooms;
+
+namespace Vintaro.Server.Rooms;
+
+internal sealed partial class RoomHub
+{
+    public async Task Call(int channel, string method, byte target, byte[] args)
+    {
+        if (!Admit(out var c))
+        {
+            return;
+        }
+
+        if (string.IsNullOrEmpty(method) || method.Length > RoomLimits.MaxMethodChars || target > (byte)RpcTarget.AllViaServer)
+        {
+            Refuse(c, RoomRefusal.Malformed, "a call needs a handler name of 1 to 64 characters and a known target");
+            return;
+        }
+
+        if (!CallArgCodec.TryDecode(args ?? [], out _, out var error))
+        {
+            Refuse(c, error.Contains("more than", StringComparison.Ordinal) ? RoomRefusal.TooLarge : RoomRefusal.Malformed, $"\"{method}\": {error}");
+            return;
+        }
+
+        var cause = (RoomRefusal)await grains.GetGrain<IRoomGrain>(c.Room).Call(c.Actor, channel, method, target, args ?? []);
+        if (cause != RoomRefusal.None)
+        {
+            Refuse(c, cause, $"\"{method}\" on channel {channel}");
+        }
+    }
+
+    public async Task Transfer(int channel, int actor)
+    {
+        if (!Admit(out var c))
+        {
+            return;
+        }
+
+        var cause = (RoomRefusal)await grains.GetGrain<IRoomGrain>(c.Room).Transfer(c.Actor, channel, actor);
+        if (cause != RoomRefusal.None)
+        {
+            Refuse(c, cause, $"transfer of channel {channel} to #{actor}");
+        }
+    }
+
+    public async Task SetProperty(int actor, string key, byte[] value)
+    {
+        if (!Admit(out var c))
+        {
+            return;
+        }
+
+        if (string.IsNullOrEmpty(key) || key.Length > RoomLimits.MaxPropertyKeyChars || !CallArgCodec.TryDecode(value ?? [], out var parsed, out _)
+            || parsed.Length != 1)
+        {
+            Refuse(c, RoomRefusal.Malformed, "a member property is a key of 1 to 32 characters and one value");
+            return;
+        }
+
+        var cause = (RoomRefusal)await grains.GetGrain<IRoomGrain>(c.Room).SetProperty(c.Actor, actor, key, value!);
+        if (cause != RoomRefusal.None)
+        {
+            Refuse(c, cause, $"property \"{key}\" of #{actor}");
+        }
+    }
+
+    /// <summary>A call is taken only from a member of a room and within the connection's rate.</summary>
+    private bool Admit(out RoomConnection connection)
+    {
+        if (!TryConnection(out connection))
+        {
+            return false;
+        }
+
+        if (!connection.InRoom)
+        {
+            Refuse(connection, RoomRefusal.NotInRoom, "join a room first");
+            return false;
+        }
+
+        using var lease = connection.Limiter.AttemptAcquire();
+        if (!lease.IsAcquired)
+        {
+            Refuse(connection, RoomRefusal.RateLimited, $"more than {settings.CallsPerSecond} calls a second");
+            return false;
+        }
+
+        return true;
+    }
+
+    private void Refuse(RoomConnection c, RoomRefusal cause, string detail)
+    {
+        log.LogInformation("Room call of {User} refused: {Cause}: {Detail}", c.UserId, cause, detail);
+        if (c.CountRefusal(settings.MaxRefusals))
+        {
+            c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.TooManyRefusals, Message = $"{cause}: {detail}" });
+            c.Complete();
+            var context = Context;
+            _ = Task.Delay(200).ContinueWith(_ => context.Abort(), TaskScheduler.Default);
+            return;
+        }
+
+        c.Post(new RoomEvent { Kind = RoomEventKind.Refused, Cause = cause, Message = detail });
+    }
+}

@@ -1,0 +1,202 @@
+using Microsoft.AspNetCore.SignalR;
+using Vintaro.Contracts.Rooms;
+using Vintaro.Server.Backend;
+
+namespace Vintaro.Server.Rooms;
+
+/// <summary>
+/// The room service's endpoint. A client is who its backend session ticket says; every call is checked for size
+/// and rate here and for ownership in its room, and anything refused is answered with a cause.
+/// </summary>
+internal sealed partial class RoomHub(
+    RoomConnections connections,
+    SessionService sessions,
+    IGrainFactory grains,
+    RelayPool relays,
+    RoomSettings settings,
+    IHubContext<RoomHub> hub,
+    ILogger<RoomHub> log) : Hub
+{
+    public override async Task OnConnectedAsync()
+    {
+        var http = Context.GetHttpContext();
+        // Browsers can only put the ticket in the address; the .NET client sends it as a bearer token.
+        var ticket = http?.Request.Query[RoomProtocol.TicketParameter].ToString();
+        var header = http?.Request.Headers.Authorization.ToString();
+        if (string.IsNullOrEmpty(ticket) && header is not null && header.StartsWith("Bearer ", StringComparison.Ordinal))
+        {
+            ticket = header["Bearer ".Length..].Trim();
+        }
+
+        string userId;
+        try
+        {
+            userId = await sessions.ValidateAsync(ticket, Context.ConnectionAborted);
+        }
+        catch (OperationCanceledException)
+        {
+            // The client left while its ticket was being read.
+            return;
+        }
+        catch (BackendException e)
+        {
+            await Clients.Caller.SendAsync(RoomProtocol.EventMethod, RoomEvent.Encode(new RoomEvent
+            {
+                Kind = RoomEventKind.Disconnect,
+                Cause = RoomRefusal.NotSignedIn,
+                Message = e.Message,
+            }));
+            Context.Abort();
+            return;
+        }
+
+        var connection = new RoomConnection(Context.ConnectionId, userId, settings);
+        var context = Context;
+        connection.Overflowed = c =>
+        {
+            log.LogWarning("Room client {User} fell behind by {Limit} messages and is disconnected", c.UserId, settings.OutboundQueueLimit);
+            context.Abort();
+        };
+        connections.Add(connection);
+        _ = Pump(connection, hub);
+        connection.Post(new RoomEvent { Kind = RoomEventKind.ConnectedToMaster, Message = userId });
+    }
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        if (connections.Remove(Context.ConnectionId) is { } connection)
+        {
+            await LeaveRoom(connection);
+            connection.Dispose();
+        }
+    }
+
+    public async Task JoinRandom(byte gameMode, bool teams, int maxPlayers)
+    {
+        if (!TryConnection(out var c))
+        {
+            return;
+        }
+
+        await LeaveRoom(c);
+        var query = new RoomQuery { GameMode = gameMode, Teams = teams, MaxPlayers = maxPlayers };
+        foreach (var room in await grains.GetGrain<IMatchmakingGrain>(query.QueueKey).OpenRooms())
+        {
+            c.Expect(room);
+            var answer = await grains.GetGrain<IRoomGrain>(room).Join(Entry(c, room), query);
+            if (answer.Ok)
+            {
+                c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined);
+                return;
+            }
+        }
+
+        c.LeftRoom();
+        c.Post(new RoomEvent { Kind = RoomEventKind.JoinRandomFailed, Message = "No match found" });
+    }
+
+    public async Task CreateRoom(string name, int maxPlayers, bool listed, byte gameMode, bool teams)
+    {
+        if (!TryConnection(out var c))
+        {
+            return;
+        }
+
+        await LeaveRoom(c);
+        if (!TryRoomNumber(name, out var room))
+        {
+            c.Post(new RoomEvent { Kind = RoomEventKind.CreateRoomFailed, Message = $"A room name is a number from 0 to {RoomLimits.RoomNumberLimit - 1}." });
+            return;
+        }
+
+        c.Expect(room);
+        var options = new RoomOptions { MaxPlayers = maxPlayers, Listed = listed, GameMode = gameMode, Teams = teams };
+        var answer = await grains.GetGrain<IRoomGrain>(room).Create(options, Entry(c, room));
+        if (!answer.Ok)
+        {
+            c.LeftRoom();
+            c.Post(new RoomEvent { Kind = RoomEventKind.CreateRoomFailed, Message = answer.Message });
+            return;
+        }
+
+        c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined);
+    }
+
+    public async Task JoinRoom(string name)
+    {
+        if (!TryConnection(out var c))
+        {
+            return;
+        }
+
+        await LeaveRoom(c);
+        if (!TryRoomNumber(name, out var room))
+        {
+            c.Post(new RoomEvent { Kind = RoomEventKind.JoinRoomFailed, Message = "Game does not exist" });
+            return;
+        }
+
+        c.Expect(room);
+        var answer = await grains.GetGrain<IRoomGrain>(room).Join(Entry(c, room), null);
+        if (!answer.Ok)
+        {
+            c.LeftRoom();
+            c.Post(new RoomEvent { Kind = RoomEventKind.JoinRoomFailed, Message = answer.Message });
+            return;
+        }
+
+        c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined);
+    }
+
+    public async Task Leave()
+    {
+        if (TryConnection(out var c))
+        {
+            await LeaveRoom(c);
+        }
+    }
+
+    private RoomMemberEntry Entry(RoomConnection c, long room) =>
+        new() { UserId = c.UserId, ConnectionId = c.Id, Relay = relays.For(room) };
+
+    private bool TryConnection(out RoomConnection connection) => connections.TryGet(Context.ConnectionId, out connection);
+
+    private async Task LeaveRoom(RoomConnection c)
+    {
+        if (c.InRoom)
+        {
+            var (room, actor) = (c.Room, c.Actor);
+            c.LeftRoom();
+            await grains.GetGrain<IRoomGrain>(room).Leave(actor);
+        }
+    }
+
+    /// <summary>Room names are the decimal text of their number, without leading zeros.</summary>
+    private static bool TryRoomNumber(string? name, out long room)
+    {
+        room = -1;
+        if (string.IsNullOrEmpty(name) || name.Length > RoomLimits.MaxRoomNameChars || (name.Length > 1 && name[0] == '0')
+            || !name.All(char.IsAsciiDigit) || !long.TryParse(name, System.Globalization.CultureInfo.InvariantCulture, out room))
+        {
+            return false;
+        }
+
+        return room < RoomLimits.RoomNumberLimit;
+    }
+
+    private static async Task Pump(RoomConnection c, IHubContext<RoomHub> hub)
+    {
+        var client = hub.Clients.Client(c.Id);
+        try
+        {
+            await foreach (var frame in c.Outbound.ReadAllAsync())
+            {
+                await client.SendAsync(RoomProtocol.EventMethod, frame);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)
+        {
+            // The connection is gone; its room hears of it from the disconnection.
+        }
+    }
+}

@@ -1,0 +1,36 @@
+namespace Vintaro.Server.Rooms;
+
+/// <summary>The room service's settings, bound from "Vintaro:Rooms" (environment: Vintaro__Rooms__Clustering, ...).</summary>
+public sealed class RoomSettings
+{
+    public const string Section = "Vintaro:Rooms";
+
+    /// <summary>"Localhost" (one process, the default) or "Redis" (several processes form one cluster).</summary>
+    public string Clustering { get; set; } = "Localhost";
+
+    public string RedisConnection { get; set; } = "127.0.0.1:6379";
+
+    public string ClusterId { get; set; } = "vintaro";
+
+    public string ServiceId { get; set; } = "vintaro-rooms";
+
+    /// <summary>0 takes a free loopback port, so test servers and a game's embedded server never collide.</summary>
+    public int SiloPort { get; set; }
+
+    public int GatewayPort { get; set; }
+
+    /// <summary>Relays per process; 0 means one per core.</summary>
+    public int Relays { get; set; }
+
+    /// <summary>Messages waiting for one client; a client that falls this far behind is disconnected.</summary>
+    public int OutboundQueueLimit { get; set; } = 2048;
+
+    public int CallsPerSecond { get; set; } = 60;
+
+    public int CallBurst { get; set; } = 120;
+
+    /// <summary>Refusals a connection may collect before it is closed.</summary>
+    public int MaxRefusals { get; set; } = 50;
+
+    public int MaxFrameBytes { get; set; } = 128 * 1024;
+}

@@ -1,0 +1,7 @@
+namespace Vintaro.Server.Storage;
+
+internal enum SqlDialect
+{
+    Sqlite,
+    Postgres,
+}

@@ -1,0 +1,82 @@
+using System.Net.WebSockets;
+using System.Text;
+using Vintaro.Contracts.Rooms;
+using Vintaro.Game.Match;
+using Vintaro.Game.Online;
+using Vintaro.Rooms.Tests.Support;
+
+namespace Vintaro.Rooms.Tests;
+
+/// <summary>Floods and frames that are no messages end the offending connection; a match beside them plays on.</summary>
+public sealed class FloodTests(StrictRoomServerFixture server) : IClassFixture<StrictRoomServerFixture>
+{
+    private const int MasterChannel = 5;
+
+    [Fact]
+    public async Task Garbage_frames_and_floods_are_cut_off_while_a_match_plays_on()
+    {
+        var phones = await Table.Seat(server, 2, (id, ticket, i) => new HeadlessPhone(server.Address, id, ticket, GameMode.Master, 2, false, 900 + i));
+        var (flooder, victim) = await HostileClientTests.PairAsync(server);
+        await using var f = flooder;
+        await using var v = victim;
+        try
+        {
+            var match = Table.RunUntil(phones, () => phones.All(p => p.Game.gameFinished), TimeSpan.FromSeconds(120), frameMs: 10);
+
+            // A flood on a channel the flooder owns: past the rate its calls are refused, and past the refusals it is closed.
+            for (var i = 0; i < 20_000 && !flooder.IsClosed; i++)
+            {
+                _ = flooder.CallAsync(MasterChannel, "OnTurnEnds", RpcTarget.All);
+            }
+
+            var closed = await flooder.WaitFor(e => e.Kind == RoomEventKind.Disconnect, 20);
+            Assert.Equal(RoomRefusal.TooManyRefusals, closed.Cause);
+            Assert.Contains(flooder.Events, e => e.Kind == RoomEventKind.Refused && e.Cause == RoomRefusal.RateLimited);
+            await victim.WaitFor(e => e.Kind == RoomEventKind.MemberLeft && e.Actor == flooder.Actor, 20);
+
+            Assert.True(await GarbageIsCutOffAsync());
+            Assert.True(await match, "the match between honest phones did not end");
+            await Table.RunUntil(phones, () => phones[0].TurnHashes.Count == phones[1].TurnHashes.Count, TimeSpan.FromSeconds(3));
+            Assert.Equal(phones[0].TurnHashes, phones[1].TurnHashes);
+        }
+        finally
+        {
+            foreach (var phone in phones)
+            {
+                await phone.DisposeAsync();
+            }
+        }
+    }
+
+    /// <summary>Speaks the handshake, then sends bytes that are no message: the server closes the socket.</summary>
+    private async Task<bool> GarbageIsCutOffAsync()
+    {
+        var (_, ticket) = await server.NewPlayerAsync();
+        using var socket = new ClientWebSocket();
+        var address = new UriBuilder(new Uri(server.Address, RoomProtocol.Path)) { Scheme = "ws", Query = $"{RoomProtocol.TicketParameter}={Uri.EscapeDataString(ticket)}" }.Uri;
+        var ct = TestContext.Current.CancellationToken;
+        await socket.ConnectAsync(address, ct);
+        await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, ct);
+        var buffer = new byte[4096];
+        await socket.ReceiveAsync(buffer, ct);
+        await socket.SendAsync(new byte[] { 0x05, 0xC1, 0xC1, 0xC1, 0xC1, 0xC1 }, WebSocketMessageType.Binary, true, ct);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        timeout.CancelAfter(TimeSpan.FromSeconds(10));
+        try
+        {
+            while (true)
+            {
+                var r = await socket.ReceiveAsync(buffer, timeout.Token);
+                if (r.MessageType == WebSocketMessageType.Close)
+                {
+                    return true;
+                }
+            }
+        }
+        catch (WebSocketException)
+        {
+            return true;
+        }
+    }
+
+}

@@ -1,0 +1,94 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using Vintaro.Contracts.Rooms;
+
+namespace Vintaro.Rooms.Tests.Support;
+
+/// <summary>A client that speaks the room protocol directly, as a modified game could: it sends whatever it likes.</summary>
+public sealed class RawClient : IAsyncDisposable
+{
+    private readonly HubConnection _hub;
+    private readonly ConcurrentQueue<RoomEvent> _events = new();
+
+    private RawClient(HubConnection hub)
+    {
+        _hub = hub;
+        _hub.On<byte[]>(RoomProtocol.EventMethod, frame =>
+        {
+            if (RoomEvent.TryDecode(frame) is { } e)
+            {
+                _events.Enqueue(e);
+            }
+        });
+        _hub.Closed += _ =>
+        {
+            IsClosed = true;
+            return Task.CompletedTask;
+        };
+    }
+
+    public bool IsClosed { get; private set; }
+
+    public HubConnection Hub => _hub;
+
+    public IReadOnlyCollection<RoomEvent> Events => _events;
+
+    public int Actor { get; private set; }
+
+    public static async Task<RawClient> ConnectAsync(Uri server, string ticket)
+    {
+        var hub = new HubConnectionBuilder()
+            .WithUrl(new Uri(server, RoomProtocol.Path), HttpTransportType.WebSockets, o =>
+            {
+                o.SkipNegotiation = true;
+                o.AccessTokenProvider = () => Task.FromResult<string?>(ticket);
+            })
+            .AddMessagePackProtocol()
+            .Build();
+        var client = new RawClient(hub);
+        await hub.StartAsync();
+        await client.WaitFor(e => e.Kind is RoomEventKind.ConnectedToMaster or RoomEventKind.Disconnect);
+        return client;
+    }
+
+    public async Task<RoomEvent> CreateAsync(string name, int seats)
+    {
+        await _hub.SendAsync(RoomProtocol.CreateRoom, name, seats, false, (byte)0, false);
+        var joined = await WaitFor(e => e.Kind is RoomEventKind.RoomJoined);
+        Actor = joined.LocalActor;
+        return joined;
+    }
+
+    public async Task<RoomEvent> JoinAsync(string name)
+    {
+        await _hub.SendAsync(RoomProtocol.JoinRoom, name);
+        var joined = await WaitFor(e => e.Kind is RoomEventKind.RoomJoined);
+        Actor = joined.LocalActor;
+        return joined;
+    }
+
+    public Task SendAsync(string method, params object?[] args) => _hub.SendCoreAsync(method, args);
+
+    public Task CallAsync(int channel, string method, RpcTarget target, params CallArg[] args) =>
+        _hub.SendAsync(RoomProtocol.Call, channel, method, (byte)target, CallArgCodec.Encode(args));
+
+    public async Task<RoomEvent> WaitFor(Func<RoomEvent, bool> match, double seconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (_events.FirstOrDefault(match) is { } found)
+            {
+                return found;
+            }
+
+            await Task.Delay(5);
+        }
+
+        throw new TimeoutException("Awaited message did not come; got: " + string.Join(", ", _events.Select(e => $"{e.Kind} {e.Cause} {e.Message}")));
+    }
+
+    public ValueTask DisposeAsync() => _hub.DisposeAsync();
+}
