@@ -91,6 +91,14 @@ public sealed partial class PlayerProfile
         SaveStats();
     }
 
+    /// <summary>Credits a chest or lucky-dice prize; it does not count for the league. A failed save is retried once.</summary>
+    public void AddPrize(int prizeAmount)
+    {
+        CurrentGold += prizeAmount;
+        TotalEarning += prizeAmount;
+        SaveStats(null, _ => SaveStats());
+    }
+
     private void Apply(Stats stat, int value)
     {
         switch (stat)

@@ -124,8 +124,6 @@ public sealed partial class PlayerProfile
         return power >= int.MaxValue / 15 ? int.MaxValue : 15 * (int)power;
     }
 
-    public void SaveStats() => StatsSaver?.SaveStats(this);
-
     private void Set<T>(ref T field, T value)
     {
         field = value;

@@ -1,0 +1,39 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Vintaro.Server;
+using Xunit;
+
+namespace Vintaro.Game.Tests.Profile;
+
+/// <summary>The real backend on a loopback port with a fresh SQLite file; it can be stopped to make saves fail.</summary>
+public sealed class BackendFixture : IAsyncLifetime
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vintaro-profile-tests", Guid.NewGuid().ToString("N"));
+    private VintaroServer? _server;
+
+    public Uri BaseAddress => _server!.BaseAddress!;
+
+    public async ValueTask InitializeAsync()
+    {
+        var settings = new ServerSettings { DataDir = _dataDir };
+        settings.Backend.LoginPermitsPerWindow = 10_000;
+        _server = VintaroServer.Build(settings, s => s.AddLogging(b => b.ClearProviders()));
+        await _server.StartAsync("http://127.0.0.1:0");
+    }
+
+    public Task StopAsync() => _server!.StopAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_server is not null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+}
