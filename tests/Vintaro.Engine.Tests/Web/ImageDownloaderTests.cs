@@ -9,7 +9,8 @@ public sealed class ImageDownloaderTests : IAsyncDisposable
 {
     private static readonly ImageDownloadLimits Limits = new()
     {
-        Timeout = TimeSpan.FromSeconds(0.5),
+        // Well under the slow answer's 5 s, yet long enough for a loaded machine to finish the others.
+        Timeout = TimeSpan.FromSeconds(2),
         MaxBytes = 64 * 1024,
         MaxWidth = 256,
         MaxHeight = 256,
@@ -66,7 +67,7 @@ public sealed class ImageDownloaderTests : IAsyncDisposable
         { "/huge", "5000x5000, larger than the 256x256 allowed" },
         { "/damaged", "cannot be decoded" },
         { "/no-header", "header cannot be read" },
-        { "/slow", "took longer than 0.5 s" },
+        { "/slow", "took longer than 2 s" },
         { "/missing", "answered 404" },
         { "ftp://127.0.0.1/avatar.png", "not 'ftp'" },
         { "file:///etc/passwd", "not 'file'" },
