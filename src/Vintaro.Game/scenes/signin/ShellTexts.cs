@@ -1,16 +1,17 @@
+using Vintaro.Game.UI;
+
 namespace Vintaro.Game.Scenes.SignIn;
 
 /// <summary>The sign-in screen's own labels and the sample lines of its text dialog.</summary>
 public static class ShellTexts
 {
-    public static readonly ShellText Title = new("Title", "فينتارو لودو", "Vintaro Ludo");
-    public static readonly ShellText Guest = new("Guest", "العب كضيف", "Play as Guest");
-    public static readonly ShellText Facebook = new("Facebook", "الدخول عبر فيسبوك", "Login with Facebook");
-    public static readonly ShellText Offline = new("Offline", "العب بدون اتصال", "Play Offline");
-    public static readonly ShellText Samples = new("Samples", "نصوص تجريبية", "Sample texts");
-    public static readonly ShellText Close = new("Close", "إغلاق", "Close");
-    public static readonly ShellText NotYet = new(
-        "NotYet",
+    public static readonly BilingualText Title = new("فينتارو لودو", "Vintaro Ludo");
+    public static readonly BilingualText Guest = new("العب كضيف", "Play as Guest");
+    public static readonly BilingualText Facebook = new("الدخول عبر فيسبوك", "Login with Facebook");
+    public static readonly BilingualText Offline = new("العب بدون اتصال", "Play Offline");
+    public static readonly BilingualText Samples = new("نصوص تجريبية", "Sample texts");
+    public static readonly BilingualText Close = new("إغلاق", "Close");
+    public static readonly BilingualText NotYet = new(
         "تسجيل الدخول يحتاج إلى خدمات اللعب عبر الإنترنت، وهي غير متوفرة في هذا الإصدار بعد.",
         "Signing in needs the online services, which this build does not have yet.");
 

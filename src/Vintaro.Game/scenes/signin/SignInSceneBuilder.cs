@@ -3,6 +3,7 @@ using Vintaro.Engine.Core;
 using Vintaro.Engine.Rendering;
 using Vintaro.Engine.Text.Unicode;
 using Vintaro.Engine.UI;
+using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Scenes.SignIn;
 
@@ -151,7 +152,7 @@ public sealed class SignInSceneBuilder : ISceneBuilder
         }
     }
 
-    private static Button WideButton(Node parent, string name, Color fill, Color ink, SignInShell shell, ShellText text)
+    private static Button WideButton(Node parent, string name, Color fill, Color ink, SignInShell shell, BilingualText text)
     {
         var (button, label) = ButtonWithLabel(parent, name, new Vector2(400, 64), fill, ink);
         shell.AddLabel(label, text);

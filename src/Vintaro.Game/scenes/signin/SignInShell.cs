@@ -1,7 +1,7 @@
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Device;
-using Vintaro.Engine.Text.Unicode;
 using Vintaro.Engine.UI;
+using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Scenes.SignIn;
 
@@ -11,10 +11,10 @@ namespace Vintaro.Game.Scenes.SignIn;
 /// </summary>
 public sealed class SignInShell : Component
 {
-    public const string LanguageKey = "Language";
+    public const string LanguageKey = ScreenLanguage.Key;
     public const int OfflineMenuBuildIndex = 3;
 
-    private readonly List<(RtlText Label, ShellText Text)> _labels = [];
+    private readonly List<(RtlText Label, BilingualText Text)> _labels = [];
 
     public Button? GuestLoginBtn { get; set; }
 
@@ -41,7 +41,7 @@ public sealed class SignInShell : Component
     /// <summary>0 Arabic, 1 English, as stored.</summary>
     public int Language { get; private set; }
 
-    public void AddLabel(RtlText label, ShellText text) => _labels.Add((label, text));
+    public void AddLabel(RtlText label, BilingualText text) => _labels.Add((label, text));
 
     protected override void Start()
     {
@@ -68,23 +68,19 @@ public sealed class SignInShell : Component
 
     private int ReadLanguage()
     {
+        // A first start stores Arabic, so every later reader finds the choice made.
         var prefs = Runtime.Services.TryGet<IPreferenceStore>();
-        if (prefs is null)
+        if (prefs is not null && !prefs.HasKey(LanguageKey))
         {
-            return 0;
+            prefs.SetInt(LanguageKey, ScreenLanguage.Arabic);
         }
 
-        if (!prefs.HasKey(LanguageKey))
-        {
-            prefs.SetInt(LanguageKey, 0);
-        }
-
-        return prefs.GetInt(LanguageKey, 0) == 1 ? 1 : 0;
+        return ScreenLanguage.Read(Runtime);
     }
 
     private void Apply()
     {
-        var direction = Language == 0 ? ParagraphDirection.Rtl : ParagraphDirection.Ltr;
+        var direction = ScreenLanguage.DirectionOf(Language);
         foreach (var (label, text) in _labels)
         {
             label.text = text.For(Language);
@@ -111,7 +107,7 @@ public sealed class SignInShell : Component
         }
 
         Status.text = ShellTexts.NotYet.For(Language);
-        Status.BaseDirection = Language == 0 ? ParagraphDirection.Rtl : ParagraphDirection.Ltr;
+        Status.BaseDirection = ScreenLanguage.DirectionOf(Language);
         Runtime.Log.Info("Sign-in asked for; the online services are not in this build.");
     }
 
