@@ -30,7 +30,7 @@ public sealed class RedisClusterFixture : IAsyncLifetime
             RedirectStandardOutput = true,
             UseShellExecute = false,
         });
-        await Task.Delay(300);
+        await WaitUntilListening(port);
         var cluster = "test-" + Guid.NewGuid().ToString("N")[..8];
         for (var i = 0; i < 2; i++)
         {
@@ -44,6 +44,25 @@ public sealed class RedisClusterFixture : IAsyncLifetime
             });
             await server.InitializeAsync();
             _servers.Add(server);
+        }
+    }
+
+    // A loaded machine can take well over a fixed pause to start Redis; wait until it answers.
+    private static async Task WaitUntilListening(int port)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (true)
+        {
+            try
+            {
+                using var probe = new TcpClient();
+                await probe.ConnectAsync(IPAddress.Loopback, port);
+                return;
+            }
+            catch (SocketException) when (DateTime.UtcNow < deadline)
+            {
+                await Task.Delay(50);
+            }
         }
     }
 
