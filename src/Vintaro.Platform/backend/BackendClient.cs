@@ -21,10 +21,12 @@ public sealed partial class BackendClient : IDisposable
     private readonly JsonSerializerOptions _json = BackendJson.CreateOptions();
     private volatile string? _ticket;
     private volatile string? _playerId;
+    private volatile string? _titleId;
 
     public BackendClient(BackendClientOptions options, MainThreadQueue mainThread, HttpMessageHandler? handler = null)
     {
         _options = options;
+        TitleId = options.TitleId;
         _mainThread = mainThread;
         _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
         _http.BaseAddress = options.BaseAddress;
@@ -33,6 +35,25 @@ public sealed partial class BackendClient : IDisposable
 
     /// <summary>Whether a login has succeeded; a local question, no call is made.</summary>
     public bool IsSignedIn => _ticket is not null;
+
+    /// <summary>
+    /// The game's title identifier, sent with every call issued after it is set; starts as the options' value.
+    /// Any thread may set it; a call already on its way keeps the value it was sent with. Empty means none.
+    /// </summary>
+    /// <exception cref="ArgumentException">The value holds characters a request header cannot carry.</exception>
+    public string? TitleId
+    {
+        get => _titleId;
+        set
+        {
+            if (!string.IsNullOrEmpty(value) && !value.All(c => c is > ' ' and < '\x7f'))
+            {
+                throw new ArgumentException("A title identifier is printable ASCII without spaces.", nameof(value));
+            }
+
+            _titleId = string.IsNullOrEmpty(value) ? null : value;
+        }
+    }
 
     /// <summary>The backend id of the signed-in player.</summary>
     public string? PlayerId => _playerId;
@@ -106,7 +127,7 @@ public sealed partial class BackendClient : IDisposable
             message.Headers.Add(BackendHeaders.SessionTicket, ticket);
         }
 
-        if (_options.TitleId is { } title)
+        if (_titleId is { } title)
         {
             message.Headers.Add(BackendHeaders.TitleId, title);
         }

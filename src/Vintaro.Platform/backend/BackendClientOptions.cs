@@ -5,7 +5,7 @@ public sealed class BackendClientOptions
 {
     public required Uri BaseAddress { get; init; }
 
-    /// <summary>The game's title identifier, sent with every call.</summary>
+    /// <summary>The game's title identifier, sent with every call; the client's <see cref="BackendClient.TitleId"/> starts as this.</summary>
     public string? TitleId { get; init; }
 
     /// <summary>How long a call may take before it fails with a connection error.</summary>

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Vintaro.Game.Tests.Profile;
 
+[Collection(GatewayCollection.Name)]
 public sealed class PlayFabManagerTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
     [Fact]
