@@ -24,19 +24,24 @@ public sealed partial class PlayerProfile
     /// Writes all statistics at once through "changePlayerStatistics". Neither retries nor logs: callers decide.
     /// Without a backend the save goes to <see cref="StatsSaver"/>, if any.
     /// </summary>
+    /// <remarks>
+    /// The backend keeps whichever save it processes last, and two requests in flight may be processed in either
+    /// order. So one save is on the wire at a time; a later one goes when the earlier is answered, carrying the values
+    /// of that moment, which hold every change made before it was asked for.
+    /// </remarks>
     public void SaveStats(Action<ExecuteFunctionResult>? onSaveStats = null, Action<BackendError>? onError = null)
     {
-        if (Backend is not { } backend)
+        if (Backend is null)
         {
             StatsSaver?.SaveStats(this);
             return;
         }
 
-        backend.ExecuteFunction(
-            FunctionNames.ChangePlayerStatistics,
-            new ChangePlayerStatisticsParameter { Stats = StatisticsToSave() },
-            onSaveStats,
-            onError);
+        _waitingSaves.Enqueue((onSaveStats, onError));
+        if (!_saveOnWire)
+        {
+            SendNextSave();
+        }
     }
 
     /// <summary>
@@ -75,6 +80,41 @@ public sealed partial class PlayerProfile
             new UpdateAvatarUrlRequest { AvatarUrl = PictureUrl },
             _ => onSavePicture?.Invoke(),
             onError);
+    }
+
+    private readonly Queue<(Action<ExecuteFunctionResult>? Done, Action<BackendError>? Failed)> _waitingSaves = new();
+    private bool _saveOnWire;
+
+    private void SendNextSave()
+    {
+        if (Backend is not { } backend || !_waitingSaves.TryDequeue(out var save))
+        {
+            return;
+        }
+
+        _saveOnWire = true;
+        backend.ExecuteFunction(
+            FunctionNames.ChangePlayerStatistics,
+            new ChangePlayerStatisticsParameter { Stats = StatisticsToSave() },
+            answer => Answered(() => save.Done?.Invoke(answer)),
+            error => Answered(() => save.Failed?.Invoke(error)));
+    }
+
+    private void Answered(Action handler)
+    {
+        _saveOnWire = false;
+        try
+        {
+            handler();
+        }
+        finally
+        {
+            // A handler may have asked for another save itself (a retry); it is then already on the wire.
+            if (!_saveOnWire)
+            {
+                SendNextSave();
+            }
+        }
     }
 
     private static BackendError NotConnected() =>

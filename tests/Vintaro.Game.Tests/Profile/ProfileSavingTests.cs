@@ -42,6 +42,28 @@ public sealed class ProfileSavingTests(BackendFixture backend) : IClassFixture<B
         Assert.Equal((2500, 5, -1, 7, 1, 1), (stored["CurrentGold"], stored["Jewelery"], stored["LocalPictureID"], stored["XP_Booster"], stored["Level"], stored["WinRate"]));
     }
 
+    [Fact]
+    public void Saves_asked_for_together_go_one_at_a_time_and_the_backend_keeps_the_newest_values()
+    {
+        using var game = SignedInGame.Start(backend.BaseAddress);
+        var (answered, failed) = (0, 0);
+        for (var i = 1; i <= 5; i++)
+        {
+            game.Profile.CurrentGold = i * 100;
+            game.Profile.SaveStats(_ => answered++, _ => failed++);
+        }
+
+        game.Frames(() => answered + failed == 5);
+
+        Assert.Equal((5, 0), (answered, failed));
+        Assert.Equal(1, game.Wire.MostInFlight);
+        // The first goes at once; the ones that waited carry the values of the moment they went.
+        var sentGold = game.Wire.FunctionCalls.Select(c => c.GetProperty("functionParameter").GetProperty("stats")
+            .EnumerateArray().Single(s => s.GetProperty("StatisticName").GetString() == "CurrentGold").GetProperty("Value").GetInt32());
+        Assert.Equal([100, 500, 500, 500, 500], sentGold);
+        Assert.Equal(500, game.StoredStatistics()["CurrentGold"]);
+    }
+
     public static TheoryData<string, string> GameResults => new()
     {
         { "W4:300", "CurrentGold=300 LeagueGold=300 TotalEarning=300 TotalGamesCount=1 GamesWon=1 Player_4_Wins=1 WinRate=1 CurrentWinStreak=1 WinStreak=1" },
