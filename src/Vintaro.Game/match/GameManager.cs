@@ -89,6 +89,9 @@ public sealed partial class GameManager : Component, IGameManagerCallbacks
 
     public bool IsVoiceMessagePlaying;
 
+    /// <summary>The built-in profile pictures; a profile's LocalPictureID of 0 or more indexes them (set-up).</summary>
+    public Texture[] LocalPhotos = [];
+
     public SettingsMenu? SettingsMenu;
 
     public NetworkManager? NetworkManager;

@@ -185,7 +185,7 @@ public sealed partial class Player
 
         PlayerProfile.Jewelery -= RedoRollDiceCost;
         player_UI?.ShowJewels(PlayerProfile.Jewelery);
-        PlayerProfile.SaveStats();
+        SaveRedoRollCharge();
         if (_moves.Count > 0)
         {
             var last = _moves[^1];
@@ -194,5 +194,24 @@ public sealed partial class Player
         }
 
         AskPlayerToRollDice();
+    }
+
+    /// <summary>
+    /// The seat's profile is a copy imported at match start. On the local seat the charge is also made on the
+    /// signed-in player's own profile and that one is saved: the copy's gold may be from before the stake, and the
+    /// result saved at the end comes from the own profile, so saving only the copy would hand back the stake
+    /// until the end and the jewel for good.
+    /// </summary>
+    private void SaveRedoRollCharge()
+    {
+        if (Manager.LocalPlayer == this && Manager.Statics is { Online: true }
+            && (Manager.Bundle ?? GameStaticsBundle.Find(Runtime))?.PlayerProfile is { } own && own != PlayerProfile)
+        {
+            own.Jewelery -= RedoRollDiceCost;
+            own.SaveStats();
+            return;
+        }
+
+        PlayerProfile.SaveStats();
     }
 }

@@ -113,6 +113,11 @@ public sealed partial class Player : Component, IPlayerCallbacks
     {
         player_UI?.SetPlayerLocation(PlayerLocation);
         player_UI?.ShowRedoRoll(Manager.LocalPlayer == this);
+        if (Manager.Statics is { Online: true } && Manager.Rooms is { OfflineMode: false } && state != PlayerState.Not_Joined)
+        {
+            ImportPlayerProfile();
+        }
+
         StopTimersQuietly();
         if (Manager.gameMode == GameMode.Classic)
         {

@@ -4,6 +4,7 @@ using Vintaro.Game.Match;
 using Vintaro.Game.Match.Simulation;
 using Vintaro.Game.Profile;
 using Vintaro.Game.Scenes.Match;
+using Vintaro.Platform.Backend;
 using Vintaro.Platform.Rooms;
 
 namespace Vintaro.Game.Online;
@@ -14,38 +15,38 @@ namespace Vintaro.Game.Online;
 /// "OnTurnEnds" it records a hash of its copy of the match, and it times each of its throws from the request to
 /// the value's return (tests and the load tool).
 /// </summary>
-public sealed class HeadlessPhone : IAsyncDisposable
+public sealed partial class HeadlessPhone : IAsyncDisposable
 {
     private readonly SignalRRoomTransport _transport;
     private readonly List<string> _log = [];
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private double _throwAskedAt = -1;
 
+    /// <summary>A phone for an account made elsewhere: it joins rooms with that ticket, and its profile saves go nowhere.</summary>
     public HeadlessPhone(Uri server, string playerId, string ticket, GameMode mode, int seats, bool teams, int seed,
         PrivateGameStats? privateGame = null, bool instantWalk = true)
+        : this(server, seed, withBackend: false, countryCode: null)
+    {
+        PlayerId = playerId;
+        Rooms.AuthTicket = ticket;
+        Bundle.PlayerProfile.PlayFabID = playerId;
+        Bundle.PlayerProfile.CurrentGold = 10_000;
+        Scene = Open(mode, seats, teams, privateGame, instantWalk, betIndex: 0);
+    }
+
+    private HeadlessPhone(Uri server, int seed, bool withBackend, string? countryCode)
     {
         var runtime = new GameRuntime(seed: seed);
         _transport = new SignalRRoomTransport(server);
-        Rooms = new RoomClient(runtime.Log, runtime.MainThread, _transport) { AuthTicket = ticket };
+        Rooms = new RoomClient(runtime.Log, runtime.MainThread, _transport);
         runtime.Services.Add(Rooms);
         Host = new HeadlessHost(runtime) { ThrowOnError = false, RenderFrames = false };
-        var builder = new MatchRulesSceneBuilder(new MatchSetupOptions { InstantWalk = instantWalk, Sounds = false, AiTimeDelay = 0.05f, MoveSpeed = 0.05f });
-        runtime.Scenes.Register(SimulatedMatch.MatchScene, builder);
+        if (withBackend)
+        {
+            Backend = new BackendClient(new BackendClientOptions { BaseAddress = server, CountryCode = countryCode }, runtime.MainThread);
+            runtime.Services.Add(Backend);
+        }
 
-        var bundleNode = runtime.CreateNode("GameStaticsBundle");
-        var bundle = bundleNode.AddComponent<GameStaticsBundle>();
-        bundle.PlayerProfile.PlayFabID = playerId;
-        bundle.PlayerProfile.PlayerType = PlayerType.Guest;
-        bundle.PlayerProfile.CurrentGold = 10_000;
-        var statics = bundleNode.AddComponent<GameStatics>();
-        statics.GameMode = mode;
-        statics.SetPlayerCount(seats);
-        statics.TeamsMode = teams;
-        statics.Online = true;
-        statics.PrivateGameStats = privateGame ?? new PrivateGameStats();
-        bundle.GameStatics = statics;
-
-        PlayerId = playerId;
         runtime.Log.AddSink((level, line) =>
         {
             lock (_log)
@@ -53,26 +54,29 @@ public sealed class HeadlessPhone : IAsyncDisposable
                 _log.Add($"{level}: {line}");
             }
         });
-        Rooms.CallHandled += OnCallHandled;
-        Rooms.CallHandling += OnCallHandling;
-        Rooms.CallSent += (_, method) =>
-        {
-            if (method == nameof(Player.RollDice))
-            {
-                _throwAskedAt = _clock.Elapsed.TotalMilliseconds;
-            }
-        };
-        runtime.LoadSceneNow(SimulatedMatch.MatchScene);
-        Scene = builder.Scene ?? throw new InvalidOperationException("The match scene did not build.");
+
+        var bundleNode = runtime.CreateNode("GameStaticsBundle");
+        Bundle = bundleNode.AddComponent<GameStaticsBundle>();
+        Bundle.PlayerProfile.PlayerType = PlayerType.Guest;
+        PlayerId = "";
+        Scene = null!;
     }
 
-    public string PlayerId { get; }
+    public string PlayerId { get; private set; }
+
+    /// <summary>The phone's own backend account; none for a phone made with an outside ticket.</summary>
+    public BackendClient? Backend { get; }
+
+    /// <summary>The phone's configuration and its signed-in player's own profile.</summary>
+    public GameStaticsBundle Bundle { get; }
+
+    public PlayerProfile Profile => Bundle.PlayerProfile;
 
     public HeadlessHost Host { get; }
 
     public RoomClient Rooms { get; }
 
-    public MatchScene Scene { get; }
+    public MatchScene Scene { get; private set; }
 
     public GameManager Game => Scene.Manager;
 
@@ -102,7 +106,39 @@ public sealed class HeadlessPhone : IAsyncDisposable
 
     public void Step(float dt = 0.05f) => Host.Step(dt);
 
-    public ValueTask DisposeAsync() => _transport.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _transport.DisposeAsync();
+        Backend?.Dispose();
+    }
+
+    /// <summary>Builds the match scene for this configuration; it connects to the room service as it starts.</summary>
+    private MatchScene Open(GameMode mode, int seats, bool teams, PrivateGameStats? privateGame, bool instantWalk, int betIndex)
+    {
+        var runtime = Host.Runtime;
+        var builder = new MatchRulesSceneBuilder(new MatchSetupOptions { InstantWalk = instantWalk, Sounds = false, AiTimeDelay = 0.05f, MoveSpeed = 0.05f });
+        runtime.Scenes.Register(SimulatedMatch.MatchScene, builder);
+        var statics = Bundle.Node.AddComponent<GameStatics>();
+        statics.GameMode = mode;
+        statics.SetPlayerCount(seats);
+        statics.TeamsMode = teams;
+        statics.Online = true;
+        statics.BetIndex = betIndex;
+        statics.PrivateGameStats = privateGame ?? new PrivateGameStats();
+        Bundle.GameStatics = statics;
+
+        Rooms.CallHandled += OnCallHandled;
+        Rooms.CallHandling += OnCallHandling;
+        Rooms.CallSent += (_, method) =>
+        {
+            if (method == nameof(Player.RollDice))
+            {
+                _throwAskedAt = _clock.Elapsed.TotalMilliseconds;
+            }
+        };
+        runtime.LoadSceneNow(SimulatedMatch.MatchScene);
+        return builder.Scene ?? throw new InvalidOperationException("The match scene did not build.");
+    }
 
     private void OnCallHandled(int channel, string method)
     {

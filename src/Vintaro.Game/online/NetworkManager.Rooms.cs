@@ -127,6 +127,7 @@ public sealed partial class NetworkManager
     private void OnJoinedRoom()
     {
         var room = Rooms?.CurrentRoom;
+        ResetReconnects();
         Runtime.Log.Info($"Room Joined :) {room?.Name}, players : {Rooms?.Members.Count}");
         if (room is not null && Statics?.PrivateGameStats is { PrivateGame: true, PrivateMode: PrivateMode.Create })
         {
@@ -174,7 +175,7 @@ public sealed partial class NetworkManager
 
         if (Rooms.State == RoomClientState.Disconnected)
         {
-            ConnectToServer();
+            ScheduleReconnect();
         }
 
         ShowRoomError(cause.ToString());

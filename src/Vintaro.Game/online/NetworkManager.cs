@@ -49,6 +49,7 @@ public sealed partial class NetworkManager : Component
     public void GoToMainMenu()
     {
         EndGame = true;
+        StopReconnecting();
         Rooms?.Disconnect();
     }
 

@@ -22,6 +22,11 @@ internal sealed class MatchFixture
             {
                 Warnings.Add(line);
             }
+
+            if (level >= LogLevel.Error)
+            {
+                Errors.Add(line);
+            }
         });
     }
 
@@ -35,6 +40,8 @@ internal sealed class MatchFixture
 
     public List<string> Warnings { get; } = [];
 
+    public List<string> Errors { get; } = [];
+
     public GameManager Game => Scene.Manager;
 
     public static MatchFixture Start(
@@ -44,11 +51,14 @@ internal sealed class MatchFixture
         bool[]? ai = null,
         bool instant = true,
         int seed = 1,
-        bool online = false)
+        bool online = false,
+        Action<GameRuntime>? services = null,
+        IRoomTransport? transport = null)
     {
         var runtime = new GameRuntime(seed: seed);
-        var rooms = new RoomClient(runtime.Log, runtime.MainThread);
+        var rooms = new RoomClient(runtime.Log, runtime.MainThread, transport);
         runtime.Services.Add(rooms);
+        services?.Invoke(runtime);
         var host = new HeadlessHost(runtime) { RenderFrames = false };
         var builder = new MatchRulesSceneBuilder(new MatchSetupOptions { InstantWalk = instant, Sounds = false });
         runtime.Scenes.Register(2, builder);
