@@ -1,4 +1,5 @@
 using Vintaro.Contracts.Rooms;
+using Vintaro.Game.Talk;
 
 namespace Vintaro.Game.Match;
 
@@ -75,6 +76,7 @@ public sealed partial class GameManager
             players[i].Init();
         }
 
+        UI_Manager.ScreenOf(Runtime)?.HideWaitForPlayers();
         currentTurn = 0;
         players[0].OnTurnStarts();
         Vibrate();

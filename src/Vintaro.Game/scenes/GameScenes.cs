@@ -1,5 +1,6 @@
 using Vintaro.Engine.Core;
 using Vintaro.Game.Scenes.Match;
+using Vintaro.Game.Scenes.Menu;
 using Vintaro.Game.Scenes.Offline;
 using Vintaro.Game.Scenes.SignIn;
 
@@ -17,6 +18,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(SignIn, new SignInSceneBuilder());
+        scenes.Register(MainMenu, new MainMenuSceneBuilder());
         scenes.Register(Match, new MatchSceneBuilder());
         scenes.Register(OfflineMenu, new OfflineMenuSceneBuilder());
     }

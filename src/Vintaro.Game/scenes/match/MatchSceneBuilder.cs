@@ -1,6 +1,7 @@
 using Tessel.Save;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Device;
+using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Scenes.Match;
 
@@ -40,6 +41,7 @@ public sealed class MatchSceneBuilder : ISceneBuilder
         EnsurePrefs(runtime);
         var scene = MatchSceneSetup.Build(runtime, _options);
         Art = MatchDresser.Dress(runtime, scene, _options.Sounds);
+        UiManagerBuilder.Build(scene, ScreenLanguage.Read(runtime));
         Scene = scene;
     }
 }

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Vintaro.Engine.Core;
+using Vintaro.Engine.Input;
+using Vintaro.Engine.UI;
+using Vintaro.Game.Profile;
+using Vintaro.Game.UI;
+
+namespace Vintaro.Game.Scenes.Menu;
+
+/// <summary>
+/// The online main menu's shell: the local player's name and gold, kept current while the menu is shown, the
+/// four buttons that open the setup dialogs, and the way back to the sign-in. Escape closes an open dialog,
+/// or goes back when none is open.
+/// </summary>
+public sealed class MainMenuShell : Component
+{
+    public const int SignInScene = 0;
+
+    private bool _hadFocus;
+
+    public PlayerProfile? Profile;
+
+    public int Language;
+
+    public RtlText? NameText, GoldText;
+
+    public Button? TwoPlayerBtn, FourPlayerBtn, TeamBtn, PrivateBtn, BackBtn;
+
+    public Dialog? TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge;
+
+    public IEnumerable<Dialog?> Dialoges => [TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge];
+
+    public void Back() => Runtime.Scenes.LoadScene(SignInScene);
+
+    /// <summary>Shows the profile's name and gold as they are now.</summary>
+    public void ShowProfile()
+    {
+        if (NameText is not null)
+        {
+            NameText.text = NameDisplay.Shown(Profile?.Name, MainMenuTexts.NoName.For(Language), 22);
+        }
+
+        if (GoldText is not null)
+        {
+            GoldText.text = (Profile?.CurrentGold ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (Profile is not null)
+        {
+            Profile.OnPlayerStatsUpdated += ShowProfile;
+        }
+
+        ShowProfile();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Profile is not null)
+        {
+            Profile.OnPlayerStatsUpdated -= ShowProfile;
+        }
+    }
+
+    protected override void Start()
+    {
+        Open(TwoPlayerBtn, TwoPlayerDialoge);
+        Open(FourPlayerBtn, FourPlayerDialoge);
+        Open(TeamBtn, TeamDialoge);
+        Open(PrivateBtn, PrivateDialoge);
+        BackBtn?.onClick.AddListener(Back);
+    }
+
+    protected override void Update()
+    {
+        var focused = EventSystem.For(Runtime).Focused;
+
+        // Escape in the room number field lets the field go; the next one is the menu's.
+        if (!_hadFocus && focused is null && Runtime.Input.WasPressed(Key.Escape))
+        {
+            var open = Dialoges.FirstOrDefault(d => d is { IsOpen: true });
+            if (open is not null)
+            {
+                open.Hide();
+            }
+            else
+            {
+                Back();
+            }
+        }
+
+        _hadFocus = focused is not null;
+    }
+
+    private void Open(Button? button, Dialog? dialog)
+    {
+        if (button is not null && dialog is not null)
+        {
+            button.onClick.AddListener(dialog.Show);
+        }
+    }
+}
