@@ -12,7 +12,9 @@ internal static class CommandLine
 
     public const string Usage =
         "usage: Vintaro [--profile NAME] [--scene N] [--screenshot FILE [--frames N]] [--fullscreen] [--no-vsync]\n" +
-        "               [--width W --height H]\n" +
+        "               [--width W --height H] [--server URL]\n" +
+        "               (the server: --server, else VINTARO_SERVER, else http://127.0.0.1:5080; at an address on\n" +
+        "                this machine where nothing answers, the game starts one itself)\n" +
         "       Vintaro --shape [rtl|ltr|auto]   (no window: reads lines on standard input, writes their visual form)\n" +
         "       Vintaro --simulate N [--mode Classic|Master|Quick] [--seats 2|4] [--teams] [--seed S]\n" +
         "                                        (no window: plays N computer matches, prints one summary line)";
@@ -44,7 +46,7 @@ internal static class CommandLine
                     }
 
                     break;
-                case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height":
+                case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server":
                     if (i + 1 >= args.Count)
                     {
                         error = $"{arg} needs a value.";
@@ -93,6 +95,13 @@ internal static class CommandLine
                 }
 
                 return options with { Profile = value };
+            case "--server":
+                if (!ServerAddress.TryParse(value, out var server, out error))
+                {
+                    return null;
+                }
+
+                return options with { Server = server };
             case "--screenshot":
                 if (value.Length == 0 || value.StartsWith('-'))
                 {

@@ -25,4 +25,7 @@ internal sealed record LaunchOptions
     public bool Shape { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>The server's address from the command line; null leaves it to the environment or the default.</summary>
+    public Uri? Server { get; init; }
 }

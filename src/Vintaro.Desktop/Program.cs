@@ -48,11 +48,32 @@ internal static class Program
 
     private static int RunWindow(LaunchOptions options)
     {
+        var server = ServerAddress.Resolve(options.Server, Environment.GetEnvironmentVariable, out var error);
+        if (server is null)
+        {
+            Console.Error.WriteLine($"Vintaro: {ServerAddress.EnvironmentVariable}: {error}");
+            return BadArguments;
+        }
+
         var runtime = new GameRuntime();
         runtime.Log.AddSink((level, line) => Console.Error.WriteLine($"[{level}] {line}"));
         runtime.Log.Info($"Profile '{options.Profile}'.");
         GameScenes.Register(runtime.Scenes);
+        MissingSceneBuilder.RegisterMissing(runtime.Scenes);
         RenderCheckScene.Register(runtime.Scenes);
+        var online = OnlineServices.Start(runtime, server);
+        try
+        {
+            return OpenWindow(runtime, options);
+        }
+        finally
+        {
+            online.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static int OpenWindow(GameRuntime runtime, LaunchOptions options)
+    {
 
         var window = new DesktopOptions
         {

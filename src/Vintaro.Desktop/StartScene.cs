@@ -13,7 +13,6 @@ internal static class StartScene
             return;
         }
 
-        runtime.Log.Warning($"Scene {index} is not in this build; showing an empty frame.");
-        runtime.CreateNode("MissingScene").AddComponent<SceneNotice>(n => n.Text = $"Scene {index} is not in this build.");
+        new MissingSceneBuilder(index).Build(runtime);
     }
 }

@@ -10,9 +10,10 @@ public static class EmbeddedServer
 {
     /// <summary>Answers the started server (the caller disposes it at exit), or null when none was needed or it could not start.</summary>
     /// <param name="localDefault">The address that counts as the local default (tests use a free port).</param>
+    /// <param name="configureServices">Passed to <see cref="VintaroServer.Build"/>: the game routes the server's logging here.</param>
     public static async Task<VintaroServer?> TryStartAsync(
         string url, ServerSettings? settings = null, TextWriter? log = null, string localDefault = VintaroServer.DefaultUrl,
-        CancellationToken ct = default)
+        Action<IServiceCollection>? configureServices = null, CancellationToken ct = default)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address)
             || !string.Equals(address.GetLeftPart(UriPartial.Authority), localDefault.TrimEnd('/'), StringComparison.OrdinalIgnoreCase))
@@ -28,7 +29,7 @@ public static class EmbeddedServer
         VintaroServer? server = null;
         try
         {
-            server = VintaroServer.Build(settings ?? new ServerSettings());
+            server = VintaroServer.Build(settings ?? new ServerSettings(), configureServices);
             await server.StartAsync(address.GetLeftPart(UriPartial.Authority), ct);
             log?.WriteLine($"Started the embedded server on {server.BaseAddress}");
             return server;

@@ -90,12 +90,13 @@ public class SignInSceneTests
     }
 
     [Fact]
-    public void The_online_ways_in_say_plainly_that_this_build_has_no_online_services()
+    public void The_Facebook_way_says_plainly_that_it_is_not_in_this_build_yet()
     {
         var (host, _) = Load(storedLanguage: 1);
         var status = host.FindByName("Status").GetComponent<RtlText>()!;
         Assert.Equal(string.Empty, status.text);
-        host.Tap("GuestLoginBtn");
+        host.Tap("FacebookLoginBtn");
         Assert.Equal(ShellTexts.NotYet.English, status.text);
+        Assert.True(host.FindByName("LoginPanel").ActiveInHierarchy);
     }
 }

@@ -8,6 +8,9 @@ internal static class GameProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
+    /// <summary>A documentation address (TEST-NET-1) that never answers.</summary>
+    public const string NoServer = "http://192.0.2.1:5080";
+
     /// <summary>The game's entry assembly, copied beside the tests because they reference the executable's project.</summary>
     public static string EntryAssembly => Path.Combine(AppContext.BaseDirectory, "Vintaro.dll");
 
@@ -30,6 +33,9 @@ internal static class GameProcess
             start.ArgumentList.Add(arg);
         }
 
+        // A window that is only looked at needs no server: an address that is not local starts none, and nothing
+        // here signs in. Tests of the online start pass their own.
+        start.Environment["VINTARO_SERVER"] = NoServer;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

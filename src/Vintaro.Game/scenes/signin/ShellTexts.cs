@@ -12,8 +12,14 @@ public static class ShellTexts
     public static readonly BilingualText Samples = new("نصوص تجريبية", "Sample texts");
     public static readonly BilingualText Close = new("إغلاق", "Close");
     public static readonly BilingualText NotYet = new(
-        "تسجيل الدخول يحتاج إلى خدمات اللعب عبر الإنترنت، وهي غير متوفرة في هذا الإصدار بعد.",
-        "Signing in needs the online services, which this build does not have yet.");
+        "تسجيل الدخول عبر فيسبوك غير متوفر في هذا الإصدار بعد.",
+        "Signing in with Facebook is not in this build yet.");
+    public static readonly BilingualText Loading = new("جارٍ تسجيل الدخول...", "Signing in...");
+    public static readonly BilingualText ErrorTitle = new("تعذّر تسجيل الدخول", "Could not sign in");
+    public static readonly BilingualText Ok = new("حسنًا", "OK");
+    public static readonly BilingualText NoNetwork = new(
+        "لا يوجد اتصال بالشبكة. تحتاج اللعبة إلى اتصال للعمل.",
+        "There is no network connection. The game needs one to run.");
 
     /// <summary>The language switch shows each language in its own script.</summary>
     public static readonly string[] LanguageNames = ["العربية", "English"];

@@ -3,6 +3,9 @@ using Vintaro.Engine.Core;
 using Vintaro.Engine.Rendering;
 using Vintaro.Engine.Text.Unicode;
 using Vintaro.Engine.UI;
+using Vintaro.Game.Accounts;
+using Vintaro.Game.Match;
+using Vintaro.Game.Profile;
 using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Scenes.SignIn;
@@ -19,6 +22,8 @@ public sealed class SignInSceneBuilder : ISceneBuilder
 
     public void Build(GameRuntime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        KeepPersistentObjects(runtime);
         var canvas = Canvas.Create(runtime).Node;
         var background = canvas.CreateChild("Background");
         RectTransform.Of(background).Stretch();
@@ -54,6 +59,41 @@ public sealed class SignInSceneBuilder : ISceneBuilder
 
         BuildLanguageSwitch(canvas, shell);
         BuildSamplesDialog(canvas, shell);
+        BuildLoginMenu(canvas, shell, panel);
+        SignInPanels.ConnectionNotice(runtime, ScreenLanguage.Read(runtime));
+    }
+
+    /// <summary>The objects every later scene finds: the bundle with the local profile and the backend gateway.</summary>
+    private static void KeepPersistentObjects(GameRuntime runtime)
+    {
+        if (GameStaticsBundle.Find(runtime) is null)
+        {
+            runtime.CreateNode("GameStaticsBundle").AddComponent<GameStaticsBundle>();
+        }
+
+        if (!runtime.Roots.Any(r => r.IsPersistent && !r.IsDestroyed && r.GetComponent<PlayFabManager>() is { IsDestroyed: false }))
+        {
+            runtime.CreateNode("PlayFabManager").AddComponent<PlayFabManager>();
+        }
+    }
+
+    private static void BuildLoginMenu(Node canvas, SignInShell shell, Node loginPanel)
+    {
+        var loading = SignInPanels.Loading(canvas, shell);
+        var (error, message) = SignInPanels.Error(canvas, shell);
+        var login = canvas.AddComponent<LoginMenu>(m =>
+        {
+            m.LoginPanel = loginPanel;
+            m.LoadingMenu = loading;
+            m.ErrorDialoge = error;
+            m.ErrorMessage = message;
+            m.GuestLoginBtn = shell.GuestLoginBtn;
+            m.FacebookLoginBtn = shell.FacebookLoginBtn;
+            m.MainMenuBuildIndex = GameScenes.MainMenu;
+            m.OfflineMenuBuildIndex = GameScenes.OfflineMenu;
+        });
+        shell.GuestLoginBtn?.onClick.AddListener(login.PlayAsGuest);
+        shell.OfflineBtn?.onClick.AddListener(login.PlayOffline);
     }
 
     private static void BuildLanguageSwitch(Node canvas, SignInShell shell)

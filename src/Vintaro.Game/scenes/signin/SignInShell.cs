@@ -6,13 +6,13 @@ using Vintaro.Game.UI;
 namespace Vintaro.Game.Scenes.SignIn;
 
 /// <summary>
-/// The sign-in screen's shell: its three ways in, the language switch and the sample-text dialog. The
+/// The sign-in screen's shell: its labels, the language switch and the sample-text dialog; the ways in belong
+/// to its <c>LoginMenu</c>, except Facebook's, which is not in this build yet. The
 /// language is the stored "Language" preference (0 Arabic, 1 English); Arabic on a first start.
 /// </summary>
 public sealed class SignInShell : Component
 {
     public const string LanguageKey = ScreenLanguage.Key;
-    public const int OfflineMenuBuildIndex = 3;
 
     private readonly List<(RtlText Label, BilingualText Text)> _labels = [];
 
@@ -46,9 +46,7 @@ public sealed class SignInShell : Component
     protected override void Start()
     {
         Language = ReadLanguage();
-        GuestLoginBtn?.onClick.AddListener(ShowNotYet);
         FacebookLoginBtn?.onClick.AddListener(ShowNotYet);
-        OfflineBtn?.onClick.AddListener(PlayOffline);
         SamplesBtn?.onClick.AddListener(() => SamplesDialoge?.Show());
         CloseSamplesBtn?.onClick.AddListener(() => SamplesDialoge?.Hide());
         PreviousLanguageBtn?.onClick.AddListener(() => SetLanguage(1 - Language));
@@ -108,17 +106,6 @@ public sealed class SignInShell : Component
 
         Status.text = ShellTexts.NotYet.For(Language);
         Status.BaseDirection = ScreenLanguage.DirectionOf(Language);
-        Runtime.Log.Info("Sign-in asked for; the online services are not in this build.");
-    }
-
-    private void PlayOffline()
-    {
-        if (Runtime.Scenes.Has(OfflineMenuBuildIndex))
-        {
-            Runtime.Scenes.LoadScene(OfflineMenuBuildIndex);
-            return;
-        }
-
-        ShowNotYet();
+        Runtime.Log.Info("Facebook sign-in asked for; it is not in this build yet.");
     }
 }

@@ -1,0 +1,212 @@
+using Tessel.Save;
+using Vintaro.Engine.Core;
+using Vintaro.Engine.Device;
+using Vintaro.Engine.UI;
+using Vintaro.Engine.Web;
+using Vintaro.Game.Match;
+using Vintaro.Game.Profile;
+using Vintaro.Platform.Backend;
+using Vintaro.Platform.Rooms;
+
+namespace Vintaro.Game.Accounts;
+
+/// <summary>
+/// The sign-in screen's controller: each way in is a chain of backend steps, the next one started in the
+/// previous one's answer; any failure ends on the error dialog with the sign-in buttons shown again.
+/// </summary>
+public sealed partial class LoginMenu : Component
+{
+    /// <summary>Shown when the host gave the game no backend at all.</summary>
+    public const string NoBackendMessage = "This game has no connection to the player service.";
+
+    /// <summary>The persistent bundle, taken when the screen starts; its profile is the one filled here.</summary>
+    public GameStaticsBundle? bundle;
+
+    public Node? LoginPanel;
+
+    public Node? LoadingMenu;
+
+    public Dialog? ErrorDialoge;
+
+    public Button? GuestLoginBtn;
+
+    public Button? FacebookLoginBtn;
+
+    public RtlText? ErrorMessage;
+
+    public int MainMenuBuildIndex = 1;
+
+    public int OfflineMenuBuildIndex = 3;
+
+    public string defaultName = "Guest_1234";
+
+    public int defaultPhotoID;
+
+    public int defaultGold = 2500;
+
+    public int defaultJewelery = 5;
+
+    public bool NewlyCreated;
+
+    private PlayerProfile Profile => (bundle ??= GameStaticsBundle.Find(Runtime))?.PlayerProfile
+        ?? throw new InvalidOperationException("The sign-in screen needs the game's bundle.");
+
+    private BackendClient? Backend => Runtime.Services.TryGet<BackendClient>();
+
+    /// <summary>Guest sign-in: the device login makes the account on first use, then the profile is read.</summary>
+    public void PlayAsGuest()
+    {
+        if (Backend is not { } backend)
+        {
+            ShowErrorMessage(NoBackendMessage);
+            return;
+        }
+
+        if (Runtime.Services.TryGet<IDeviceInfo>() is not { } device)
+        {
+            ShowErrorMessage("This device has no identity to sign in with.");
+            return;
+        }
+
+        ShowLoading();
+        ConnectProfile(backend);
+        backend.LoginWithDevice(
+            new Contracts.Backend.LoginWithDeviceRequest { DeviceId = device.DeviceId, CreateAccount = true },
+            login =>
+            {
+                if (IsDestroyed)
+                {
+                    return;
+                }
+
+                NewlyCreated = false;
+                if (login.NewlyCreated)
+                {
+                    NewlyCreated = true;
+                    UpdatePrefs(Prefs.HasGuestAccount, 1);
+                }
+
+                var profile = Profile;
+                profile.PlayFabID = login.PlayerId;
+                UpdatePrefs(Prefs.PlayFab_ID, login.PlayerId);
+                profile.PlayerType = PlayerType.Guest;
+                GiveRoomsTheTicket(login.PlayerId, login.SessionTicket);
+                GetOwnProfile(backend);
+            },
+            e => ShowErrorMessage(e.ErrorMessage));
+    }
+
+    /// <summary>No account: the offline menu, with the profile as it is.</summary>
+    public void PlayOffline()
+    {
+        Profile.PlayerType = PlayerType.Offline;
+        LoadScene(OfflineMenuBuildIndex);
+    }
+
+    public void OpenMainMenu() => LoadScene(MainMenuBuildIndex);
+
+    /// <summary>Ends a chain: the message in the error dialog, the loading panel away, the buttons back.</summary>
+    public void ShowErrorMessage(string errorMessage)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        Runtime.Log.Warning("Sign-in failed: " + errorMessage);
+        if (ErrorMessage is not null)
+        {
+            ErrorMessage.text = errorMessage ?? "";
+        }
+
+        ErrorDialoge?.Show();
+        LoadingMenu?.SetActive(false);
+        LoginPanel?.SetActive(true);
+    }
+
+    protected override void Start() => bundle ??= GameStaticsBundle.Find(Runtime);
+
+    private void GetOwnProfile(BackendClient backend) => backend.GetPlayerProfile(
+        new Contracts.Backend.PlayerProfileRequest { Fields = Contracts.Backend.ProfileFields.Standard },
+        answer =>
+        {
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            if (!NewlyCreated && !HasStartingValues(answer.Profile))
+            {
+                // The first sign-in made the account but its starting values never reached the backend.
+                Runtime.Log.Warning("The account has no statistics yet; giving it the starting values.");
+                NewlyCreated = true;
+            }
+
+            if (NewlyCreated)
+            {
+                FinishNewAccount(answer.Profile, guestDefaults: true);
+            }
+            else
+            {
+                SetPlayerProfileAndGoToMainMenu(answer.Profile);
+            }
+        },
+        e => ShowErrorMessage(e.ErrorMessage));
+
+    /// <summary>The profile's saves and downloads go where the game is signed in.</summary>
+    private void ConnectProfile(BackendClient backend)
+    {
+        var profile = Profile;
+        profile.Backend = backend;
+        profile.Downloader = Runtime.Services.TryGet<IImageDownloader>();
+        profile.Log = Runtime.Log;
+    }
+
+    /// <summary>The room service takes the player from the session ticket, so it gets the one this login made.</summary>
+    private void GiveRoomsTheTicket(string playerId, string ticket)
+    {
+        if (Runtime.Services.TryGet<RoomClient>() is { } rooms)
+        {
+            rooms.AuthUserId = playerId;
+            rooms.AuthTicket = ticket;
+        }
+    }
+
+    private void UpdatePrefs(Prefs key, int value) => PrefsWriter()?.UpdatePrefs(key, value);
+
+    private void UpdatePrefs(Prefs key, string value) => PrefsWriter()?.UpdatePrefs(key, value);
+
+    private SavedPrefs? PrefsWriter()
+    {
+        if (Runtime.Services.TryGet<SavedPrefs>() is { } prefs)
+        {
+            return prefs;
+        }
+
+        if (Runtime.Services.TryGet<IPreferenceStore>() is not { } store)
+        {
+            return null;
+        }
+
+        prefs = new SavedPrefs(store);
+        Runtime.Services.Add(prefs);
+        return prefs;
+    }
+
+    private void ShowLoading()
+    {
+        LoginPanel?.SetActive(false);
+        LoadingMenu?.SetActive(true);
+    }
+
+    private void LoadScene(int index)
+    {
+        if (!Runtime.Scenes.Has(index))
+        {
+            ShowErrorMessage($"Scene {index} is not in this build.");
+            return;
+        }
+
+        Runtime.Scenes.LoadScene(index);
+    }
+}
