@@ -2,9 +2,37 @@ using System.Globalization;
 
 namespace Vintaro.LoadTest;
 
-/// <summary><c>--rooms R --seats 2|4 --matches M [--server URL]</c>.</summary>
+/// <summary>
+/// <c>[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
+/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST]</c>.
+/// </summary>
 public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 {
+    public const string Usage =
+        "[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST]";
+
+    /// <summary>"match" plays whole computer matches; "relay" sends small calls to all via the server at a fixed rate.</summary>
+    public string Mode { get; init; } = "match";
+
+    /// <summary>Calls each member sends a second in relay mode.</summary>
+    public int Rate { get; init; } = 10;
+
+    /// <summary>Seconds measured in relay mode, after the warm-up.</summary>
+    public int Seconds { get; init; } = 20;
+
+    public int Warmup { get; init; } = 5;
+
+    /// <summary>Threads that step the match mode's phones, each its own rooms.</summary>
+    public int Threads { get; init; } = Math.Max(1, Environment.ProcessorCount - 4);
+
+    /// <summary>The cores the server of its own is held to (taskset list); empty leaves it free.</summary>
+    public string ServerCores { get; init; } = "0-3";
+
+    /// <summary>The process of an outside server, for its CPU and memory.</summary>
+    public int ServerPid { get; init; }
+
+    public bool Relay => Mode == "relay";
+
     public static bool TryParse(string[] args, out LoadOptions options, out string error)
     {
         options = new LoadOptions(10, 4, 1, null);
@@ -14,6 +42,9 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
             var value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
+                case "--mode" when value is "match" or "relay":
+                    options = options with { Mode = value };
+                    break;
                 case "--rooms" when TryInt(value, 1, 100_000, out var r):
                     options = options with { Rooms = r };
                     break;
@@ -23,11 +54,29 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
                 case "--matches" when TryInt(value, 1, 1_000_000, out var m):
                     options = options with { Matches = m };
                     break;
-                case "--server" when Uri.TryCreate(value, UriKind.Absolute, out var u):
+                case "--server" when Uri.TryCreate(value, UriKind.Absolute, out var u) && u.Scheme is "http" or "https":
                     options = options with { Server = u };
                     break;
+                case "--server-pid" when TryInt(value, 1, int.MaxValue, out var pid):
+                    options = options with { ServerPid = pid };
+                    break;
+                case "--rate" when TryInt(value, 1, 1000, out var rate):
+                    options = options with { Rate = rate };
+                    break;
+                case "--seconds" when TryInt(value, 1, 3600, out var sec):
+                    options = options with { Seconds = sec };
+                    break;
+                case "--warmup" when TryInt(value, 0, 600, out var w):
+                    options = options with { Warmup = w };
+                    break;
+                case "--threads" when TryInt(value, 1, 256, out var t):
+                    options = options with { Threads = t };
+                    break;
+                case "--server-cores" when value is not null && IsCoreList(value):
+                    options = options with { ServerCores = value };
+                    break;
                 default:
-                    error = $"bad option '{args[i]}' (--rooms R --seats 2|4 --matches M [--server URL])";
+                    error = $"bad option '{args[i]}' ({Usage})";
                     return false;
             }
 
@@ -39,4 +88,7 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 
     private static bool TryInt(string? text, int min, int max, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    // The list goes on a command line, so only digits, commas and dashes pass.
+    private static bool IsCoreList(string text) => text.Length == 0 || (text.Length <= 64 && text.All(c => char.IsAsciiDigit(c) || c is ',' or '-'));
 }

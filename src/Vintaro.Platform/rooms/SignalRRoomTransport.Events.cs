@@ -15,7 +15,7 @@ public sealed partial class SignalRRoomTransport
 
         if (e.Kind == RoomEventKind.Disconnect)
         {
-            _serverCause = DisconnectCause.DisconnectByServerLogic;
+            _serverSaidWhy = true;
         }
 
         client.OnMainThread(() => Apply(client, e));

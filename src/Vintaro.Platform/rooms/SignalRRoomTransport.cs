@@ -17,7 +17,7 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
     private HubConnection? _hub;
     private Channel<Func<HubConnection, Task>>? _outbox;
     private bool _leaving;
-    private DisconnectCause _serverCause = DisconnectCause.DisconnectByServerLogic;
+    private bool _serverSaidWhy;
 
     public SignalRRoomTransport(Uri server) => _server = server ?? throw new ArgumentNullException(nameof(server));
 
@@ -28,7 +28,7 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
         var client = _client ?? throw new InvalidOperationException("The transport is not attached to a room client.");
         _ = CloseAsync(_hub);
         _leaving = false;
-        _serverCause = DisconnectCause.DisconnectByServerLogic;
+        _serverSaidWhy = false;
         var hub = new HubConnectionBuilder()
             .WithUrl(new Uri(_server, RoomProtocol.Path), HttpTransportType.WebSockets, o =>
             {
@@ -42,7 +42,9 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
         {
             if (!_leaving && _hub == hub)
             {
-                var cause = e is null ? _serverCause : e is TimeoutException ? DisconnectCause.ServerTimeout : _serverCause;
+                // A close the service announced, or a clean close, is the server's decision; a connection that
+                // broke off or went quiet means the server is gone (a process killed, a machine lost).
+                var cause = _serverSaidWhy || e is null ? DisconnectCause.DisconnectByServerLogic : DisconnectCause.ServerTimeout;
                 client.OnMainThread(() => client.ReceiveDisconnected(cause));
             }
 

@@ -47,6 +47,9 @@ internal sealed class RoomConnection : IDisposable
 
     public int Actor { get; private set; }
 
+    /// <summary>The room's grain, looked up once per join: a lookup per call costs a reflection pass in Orleans.</summary>
+    public IRoomGrain? Grain { get; private set; }
+
     public ChannelReader<byte[]> Outbound => _out.Reader;
 
     /// <summary>Raised once when the client has fallen too far behind.</summary>
@@ -61,17 +64,19 @@ internal sealed class RoomConnection : IDisposable
         {
             Room = room;
             Actor = 0;
+            Grain = null;
             _expected = -1;
             _held.Clear();
         }
     }
 
-    public void Joined(long room, int actor, long startSeq, byte[] joinedFrame)
+    public void Joined(long room, int actor, long startSeq, byte[] joinedFrame, IRoomGrain? grain = null)
     {
         lock (_gate)
         {
             Room = room;
             Actor = actor;
+            Grain = grain;
             _expected = startSeq + 1;
             Post(joinedFrame);
             foreach (var seq in _held.Keys.Where(k => k < _expected).ToList())
@@ -91,6 +96,14 @@ internal sealed class RoomConnection : IDisposable
         {
             if (room != Room || (_expected > 0 && seq < _expected))
             {
+                return;
+            }
+
+            // Within one process deliveries come in order: straight through, without the holding pen.
+            if (seq == _expected && _held.Count == 0)
+            {
+                Post(frame);
+                _expected++;
                 return;
             }
 

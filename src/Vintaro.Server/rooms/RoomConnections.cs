@@ -7,6 +7,9 @@ internal sealed class RoomConnections
 {
     private readonly ConcurrentDictionary<string, RoomConnection> _byId = new(StringComparer.Ordinal);
 
+    /// <summary>Names this process to the rooms, so that a room in the same process skips the relay.</summary>
+    public Guid Process { get; } = Guid.NewGuid();
+
     public int Count => _byId.Count;
 
     public void Add(RoomConnection connection) => _byId[connection.Id] = connection;
@@ -14,4 +17,16 @@ internal sealed class RoomConnections
     public bool TryGet(string id, out RoomConnection connection) => _byId.TryGetValue(id, out connection!);
 
     public RoomConnection? Remove(string id) => _byId.TryRemove(id, out var c) ? c : null;
+
+    /// <summary>Queues a room message on each of its connections here, each at its place in its member's stream.</summary>
+    public void Deliver(RelayDelivery delivery)
+    {
+        for (var i = 0; i < delivery.Connections.Length; i++)
+        {
+            if (_byId.TryGetValue(delivery.Connections[i], out var connection))
+            {
+                connection.Accept(delivery.Room, delivery.Seqs[i], delivery.Frame);
+            }
+        }
+    }
 }

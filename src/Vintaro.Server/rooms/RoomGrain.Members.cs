@@ -7,6 +7,7 @@ internal sealed partial class RoomGrain
     private RoomAnswer Admit(RoomMemberEntry entry, bool created = false)
     {
         var member = new Member(_nextActor++, entry);
+        WatchProcessOf(entry);
         Broadcast(new RoomEvent { Kind = RoomEventKind.MemberEntered, Room = Name, Actor = member.Actor, Members = [member.Info()] }, except: 0);
         _members.Add(member);
         var joined = new RoomEvent
@@ -27,21 +28,52 @@ internal sealed partial class RoomGrain
         return new RoomAnswer { Ok = true, Actor = member.Actor, StartSeq = member.Seq, Joined = RoomEvent.Encode(joined) };
     }
 
-    /// <summary>Hands one message to the relay of every member but <paramref name="except"/>, one batch per relay.</summary>
+    /// <summary>
+    /// Hands one message to every member but <paramref name="except"/>: straight onto the queues of connections in
+    /// this process, through one relay batch per other process. A relay call costs a message through the silo's
+    /// single client queue, which at load was most of the time a delivery took.
+    /// </summary>
     private void Broadcast(RoomEvent e, int except)
     {
         var frame = RoomEvent.Encode(e);
-        foreach (var group in _members.Where(m => m.Actor != except && m.Entry.Relay is not null).GroupBy(m => m.Entry.Relay!))
+        Dictionary<IRoomRelay, List<Member>>? remote = null;
+        foreach (var m in _members)
         {
-            var targets = group.ToArray();
+            if (m.Actor == except)
+            {
+                continue;
+            }
+
+            if (m.Entry.Process == connections.Process)
+            {
+                var seq = ++m.Seq;
+                if (connections.TryGet(m.Entry.ConnectionId, out var local))
+                {
+                    local.Accept(Number, seq, frame);
+                }
+            }
+            else if (m.Entry.Relay is { } relay)
+            {
+                remote ??= [];
+                if (!remote.TryGetValue(relay, out var targets))
+                {
+                    remote[relay] = targets = [];
+                }
+
+                targets.Add(m);
+            }
+        }
+
+        foreach (var (relay, targets) in remote ?? [])
+        {
             var delivery = new RelayDelivery
             {
                 Room = Number,
-                Connections = Array.ConvertAll(targets, m => m.Entry.ConnectionId),
-                Seqs = Array.ConvertAll(targets, m => ++m.Seq),
+                Connections = targets.ConvertAll(m => m.Entry.ConnectionId).ToArray(),
+                Seqs = targets.ConvertAll(m => ++m.Seq).ToArray(),
                 Frame = frame,
             };
-            _ = group.Key.Deliver(delivery);
+            _ = relay.Deliver(delivery);
         }
     }
 

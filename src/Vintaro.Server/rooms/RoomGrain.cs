@@ -6,9 +6,11 @@ namespace Vintaro.Server.Rooms;
 /// <summary>
 /// A room: its options, the ordered members (the first is the master client), the channel owners, and one
 /// numbered stream of deliveries per member. A member's calls are checked here: only a channel's owner sends on
-/// it, only the master or the owner moves it, and a throw's value is drawn here.
+/// it, only the master or the owner moves it, and a throw's value is drawn here. A room lives in the process of the
+/// member who made it, so that its deliveries to the members there skip the relay.
 /// </summary>
-internal sealed partial class RoomGrain : Grain, IRoomGrain
+[Orleans.Placement.PreferLocalPlacement]
+internal sealed partial class RoomGrain(RoomConnections connections, IClusterMembershipService membership) : Grain, IRoomGrain
 {
     private readonly List<Member> _members = [];
     private readonly Dictionary<int, int> _owners = [];
@@ -111,6 +113,7 @@ internal sealed partial class RoomGrain : Grain, IRoomGrain
     {
         if (Find(actor) is null)
         {
+            // Also the answer of a room made anew after its process died: the member's room is gone.
             return Refuse(RoomRefusal.NotInRoom);
         }
 

@@ -23,8 +23,12 @@ internal sealed partial class RoomHub
             return;
         }
 
-        var cause = (RoomRefusal)await grains.GetGrain<IRoomGrain>(c.Room).Call(c.Actor, channel, method, target, args ?? []);
-        if (cause != RoomRefusal.None)
+        var cause = (RoomRefusal)await Grain(c).Call(c.Actor, channel, method, target, args ?? []);
+        if (cause == RoomRefusal.NotInRoom)
+        {
+            RoomLost(c);
+        }
+        else if (cause != RoomRefusal.None)
         {
             Refuse(c, cause, $"\"{method}\" on channel {channel}");
         }
@@ -37,7 +41,7 @@ internal sealed partial class RoomHub
             return;
         }
 
-        var cause = (RoomRefusal)await grains.GetGrain<IRoomGrain>(c.Room).Transfer(c.Actor, channel, actor);
+        var cause = (RoomRefusal)await Grain(c).Transfer(c.Actor, channel, actor);
         if (cause != RoomRefusal.None)
         {
             Refuse(c, cause, $"transfer of channel {channel} to #{actor}");
@@ -58,12 +62,14 @@ internal sealed partial class RoomHub
             return;
         }
 
-        var cause = (RoomRefusal)await grains.GetGrain<IRoomGrain>(c.Room).SetProperty(c.Actor, actor, key, value!);
+        var cause = (RoomRefusal)await Grain(c).SetProperty(c.Actor, actor, key, value!);
         if (cause != RoomRefusal.None)
         {
             Refuse(c, cause, $"property \"{key}\" of #{actor}");
         }
     }
+
+    private IRoomGrain Grain(RoomConnection c) => c.Grain ?? grains.GetGrain<IRoomGrain>(c.Room);
 
     /// <summary>A call is taken only from a member of a room and within the connection's rate.</summary>
     private bool Admit(out RoomConnection connection)
@@ -87,6 +93,20 @@ internal sealed partial class RoomHub
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The room no longer knows this member: it was lost with the server process it lived in. The client is told
+    /// and disconnected, so that it goes through its reconnection instead of playing on alone.
+    /// </summary>
+    private void RoomLost(RoomConnection c)
+    {
+        log.LogWarning("Room {Room} of {User} is gone; the client is disconnected", c.Room, c.UserId);
+        c.LeftRoom();
+        c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.ServiceUnavailable, Message = "the room was lost with its server" });
+        c.Complete();
+        var context = Context;
+        _ = Task.Delay(200).ContinueWith(_ => context.Abort(), TaskScheduler.Default);
     }
 
     private void Refuse(RoomConnection c, RoomRefusal cause, string detail)

@@ -14,6 +14,7 @@ internal sealed partial class RoomHub(
     IGrainFactory grains,
     RelayPool relays,
     RoomSettings settings,
+    ILocalSiloDetails silo,
     IHubContext<RoomHub> hub,
     ILogger<RoomHub> log) : Hub
 {
@@ -83,10 +84,11 @@ internal sealed partial class RoomHub(
         foreach (var room in await grains.GetGrain<IMatchmakingGrain>(query.QueueKey).OpenRooms())
         {
             c.Expect(room);
-            var answer = await grains.GetGrain<IRoomGrain>(room).Join(Entry(c, room), query);
+            var grain = grains.GetGrain<IRoomGrain>(room);
+            var answer = await grain.Join(Entry(c, room), query);
             if (answer.Ok)
             {
-                c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined);
+                c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined, grain);
                 return;
             }
         }
@@ -111,7 +113,8 @@ internal sealed partial class RoomHub(
 
         c.Expect(room);
         var options = new RoomOptions { MaxPlayers = maxPlayers, Listed = listed, GameMode = gameMode, Teams = teams };
-        var answer = await grains.GetGrain<IRoomGrain>(room).Create(options, Entry(c, room));
+        var grain = grains.GetGrain<IRoomGrain>(room);
+        var answer = await grain.Create(options, Entry(c, room));
         if (!answer.Ok)
         {
             c.LeftRoom();
@@ -119,7 +122,7 @@ internal sealed partial class RoomHub(
             return;
         }
 
-        c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined);
+        c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined, grain);
     }
 
     public async Task JoinRoom(string name)
@@ -137,7 +140,8 @@ internal sealed partial class RoomHub(
         }
 
         c.Expect(room);
-        var answer = await grains.GetGrain<IRoomGrain>(room).Join(Entry(c, room), null);
+        var grain = grains.GetGrain<IRoomGrain>(room);
+        var answer = await grain.Join(Entry(c, room), null);
         if (!answer.Ok)
         {
             c.LeftRoom();
@@ -145,7 +149,7 @@ internal sealed partial class RoomHub(
             return;
         }
 
-        c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined);
+        c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined, grain);
     }
 
     public async Task Leave()
@@ -157,7 +161,7 @@ internal sealed partial class RoomHub(
     }
 
     private RoomMemberEntry Entry(RoomConnection c, long room) =>
-        new() { UserId = c.UserId, ConnectionId = c.Id, Relay = relays.For(room) };
+        new() { UserId = c.UserId, ConnectionId = c.Id, Relay = relays.For(room), Process = connections.Process, Silo = silo.SiloAddress };
 
     private bool TryConnection(out RoomConnection connection) => connections.TryGet(Context.ConnectionId, out connection);
 
@@ -165,9 +169,9 @@ internal sealed partial class RoomHub(
     {
         if (c.InRoom)
         {
-            var (room, actor) = (c.Room, c.Actor);
+            var (room, actor, grain) = (c.Room, c.Actor, c.Grain);
             c.LeftRoom();
-            await grains.GetGrain<IRoomGrain>(room).Leave(actor);
+            await (grain ?? grains.GetGrain<IRoomGrain>(room)).Leave(actor);
         }
     }
 

@@ -5,14 +5,7 @@ internal sealed class RoomRelay(RoomConnections connections) : IRoomRelay
 {
     public Task Deliver(RelayDelivery delivery)
     {
-        for (var i = 0; i < delivery.Connections.Length; i++)
-        {
-            if (connections.TryGet(delivery.Connections[i], out var connection))
-            {
-                connection.Accept(delivery.Room, delivery.Seqs[i], delivery.Frame);
-            }
-        }
-
+        connections.Deliver(delivery);
         return Task.CompletedTask;
     }
 }

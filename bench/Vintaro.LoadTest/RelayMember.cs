@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using Vintaro.Contracts.Rooms;
+
+namespace Vintaro.LoadTest;
+
+/// <summary>
+/// One member of a relay room on a lean SignalR client: it owns one channel and sends small calls to all via the
+/// server, each carrying its send time, and times every call it receives, its own echo included.
+/// </summary>
+public sealed class RelayMember : IAsyncDisposable
+{
+    /// <summary>The call the members send; no handler of the game has this name.</summary>
+    public const string PingMethod = "LoadPing";
+
+    private readonly HubConnection _hub;
+    private readonly RelayWindow _window;
+    private readonly TaskCompletionSource<int> _joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly List<double> _latencies = [];
+    private long _received;
+    private long _windowReceived;
+    private long _sent;
+    private int _refused;
+    private int _disconnects;
+
+    public RelayMember(Uri server, string ticket, RelayWindow window)
+    {
+        _window = window;
+        _hub = new HubConnectionBuilder()
+            .WithUrl(new Uri(server, RoomProtocol.Path), HttpTransportType.WebSockets, o =>
+            {
+                o.SkipNegotiation = true;
+                o.AccessTokenProvider = () => Task.FromResult<string?>(ticket);
+            })
+            .AddMessagePackProtocol()
+            .Build();
+        _hub.ServerTimeout = TimeSpan.FromSeconds(60);
+        _hub.On<byte[]>(RoomProtocol.EventMethod, OnFrame);
+        _hub.Closed += _ =>
+        {
+            Interlocked.Increment(ref _disconnects);
+            _joined.TrySetException(new InvalidOperationException("closed before joining"));
+            return Task.CompletedTask;
+        };
+    }
+
+    public int Actor { get; private set; }
+
+    /// <summary>The channel this member sends on: the master owns its own at once, the others get theirs moved.</summary>
+    public int Channel => 100 + Actor;
+
+    public bool IsMaster { get; private set; }
+
+    public long Received => Interlocked.Read(ref _received);
+
+    public long WindowReceived => Interlocked.Read(ref _windowReceived);
+
+    public long Sent => Interlocked.Read(ref _sent);
+
+    public int Refused => _refused;
+
+    public string LastRefusal { get; private set; } = "";
+
+    public int Disconnects => _disconnects;
+
+    /// <summary>Receive latencies inside the measuring window; read once the sending has stopped.</summary>
+    public IReadOnlyList<double> WindowLatencies
+    {
+        get
+        {
+            lock (_latencies)
+            {
+                return [.. _latencies];
+            }
+        }
+    }
+
+    public Task ConnectAsync() => _hub.StartAsync();
+
+    public async Task CreateAsync(string room)
+    {
+        IsMaster = true;
+        await _hub.SendAsync(RoomProtocol.CreateRoom, room, 4, false, (byte)0, false);
+        await _joined.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        _ready.TrySetResult();
+    }
+
+    public async Task JoinAsync(string room)
+    {
+        await _hub.SendAsync(RoomProtocol.JoinRoom, room);
+        await _joined.Task.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>Done when this member may send on its channel.</summary>
+    public Task Ready => _ready.Task;
+
+    /// <summary>Sends <paramref name="rate"/> calls a second until <paramref name="stop"/>, starting after a random part of one period.</summary>
+    public async Task SendAsync(int rate, CancellationToken stop)
+    {
+        var period = TimeSpan.FromSeconds(1.0 / rate);
+        try
+        {
+            await Task.Delay(TimeSpan.FromSeconds(Random.Shared.NextDouble() / rate), stop);
+            using var timer = new PeriodicTimer(period);
+            do
+            {
+                var stamp = BitConverter.GetBytes(Stopwatch.GetTimestamp());
+                await _hub.SendAsync(RoomProtocol.Call, Channel, PingMethod, (byte)RpcTarget.AllViaServer, CallArgCodec.EncodeOne(stamp), stop);
+                Interlocked.Increment(ref _sent);
+            }
+            while (await timer.WaitForNextTickAsync(stop));
+        }
+        catch (OperationCanceledException)
+        {
+            // The run is over.
+        }
+    }
+
+    public ValueTask DisposeAsync() => _hub.DisposeAsync();
+
+    private void OnFrame(byte[] frame)
+    {
+        var e = RoomEvent.TryDecode(frame);
+        switch (e?.Kind)
+        {
+            case RoomEventKind.Call when e.Method == PingMethod:
+                Interlocked.Increment(ref _received);
+                if (_window.Measuring && CallArgCodec.TryDecode(e.Args, out var args, out _) && args.Length == 1
+                    && args[0].TryGetArray<byte>(out var stamp) && stamp.Length == 8)
+                {
+                    Interlocked.Increment(ref _windowReceived);
+                    var ms = Stopwatch.GetElapsedTime(BitConverter.ToInt64(stamp)).TotalMilliseconds;
+                    lock (_latencies)
+                    {
+                        _latencies.Add(ms);
+                    }
+                }
+
+                break;
+            case RoomEventKind.RoomJoined:
+                // Set here, before the next frame, since the channel's hand-over can follow right after.
+                Actor = e.LocalActor;
+                _joined.TrySetResult(e.LocalActor);
+                break;
+            case RoomEventKind.CreateRoomFailed or RoomEventKind.JoinRoomFailed:
+                _joined.TrySetException(new InvalidOperationException($"{e.Kind}: {e.Message}"));
+                break;
+            case RoomEventKind.MemberEntered when IsMaster && e.Members.Length == 1:
+                // Each member sends on a channel of its own, as a seat's owner does.
+                var actor = e.Members[0].Actor;
+                _ = _hub.SendAsync(RoomProtocol.Transfer, 100 + actor, actor);
+                break;
+            case RoomEventKind.OwnerChanged when Actor != 0 && e.Channel == Channel && e.Actor == Actor:
+                _ready.TrySetResult();
+                break;
+            case RoomEventKind.Refused:
+                Interlocked.Increment(ref _refused);
+                LastRefusal = $"{e.Cause}: {e.Message}";
+                break;
+            default:
+                break;
+        }
+    }
+}
