@@ -28,7 +28,7 @@ public static class Program
                 return 0;
             }
 
-            await using var server = VintaroServer.Build(settings);
+            await using var server = VintaroServer.Build(settings, configuration: configuration);
             switch (verb)
             {
                 case "serve":

@@ -26,7 +26,10 @@ public sealed class VintaroServer : IAsyncDisposable
 
     /// <param name="configureServices">Runs after the defaults: a host may put in its own <see cref="TimeProvider"/>,
     /// <see cref="ISocialTokenChecker"/> or logging.</param>
-    public static VintaroServer Build(ServerSettings settings, Action<IServiceCollection>? configureServices = null)
+    /// <param name="configuration">The operator's settings (file, environment, command line): the room service and
+    /// logging read their sections from it.</param>
+    public static VintaroServer Build(
+        ServerSettings settings, Action<IServiceCollection>? configureServices = null, IConfiguration? configuration = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -34,6 +37,11 @@ public sealed class VintaroServer : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
             Args = [],
         });
+        if (configuration is not null)
+        {
+            builder.Configuration.AddConfiguration(configuration);
+        }
+
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

@@ -48,7 +48,7 @@ public sealed class ChildServer : IAsyncDisposable
         start.ArgumentList.Add("--urls");
         start.ArgumentList.Add($"http://127.0.0.1:{port}");
         start.ArgumentList.Add($"--Vintaro:DataDir={dataDir}");
-        // Settings travel in the environment: the room service reads its section from there, not from arguments.
+        // Settings travel in the environment, as a service manager would pass them.
         start.Environment["Logging__LogLevel__Default"] = "Warning";
         foreach (var s in settings)
         {
