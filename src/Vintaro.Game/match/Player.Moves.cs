@@ -134,7 +134,8 @@ public sealed partial class Player
     /// <summary>Ends the turn from the phone that plays this seat.</summary>
     public void EndTurn()
     {
-        if (channel is { IsMine: true })
+        _turnEnding = true;
+        if (Owned)
         {
             channel.Rpc(nameof(OnTurnEnds), RpcTarget.All);
         }
@@ -151,6 +152,7 @@ public sealed partial class Player
 
         _moves.Clear();
         ThrowRequested = false;
+        _turnEnding = false;
         StopTimersQuietly();
         for (var i = 0; i < pawns.Count; i++)
         {

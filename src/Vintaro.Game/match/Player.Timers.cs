@@ -66,7 +66,7 @@ public sealed partial class Player
     /// </summary>
     public void AI_PlayMove()
     {
-        if (channel is not { IsMine: true } || _availablePawns.Count == 0)
+        if (!Owned || _availablePawns.Count == 0)
         {
             return;
         }

@@ -6,6 +6,7 @@ public sealed partial class Player
 {
     public void OnTurnStarts()
     {
+        _turnEnding = false;
         PlaySound(Ai ? Manager.Sound_OtherTurn : Manager.Sound_PlayerTurn);
         AskPlayerToRollDice();
     }
@@ -31,13 +32,14 @@ public sealed partial class Player
     /// <summary>Throws on the phone that plays this seat; every phone then replays the value.</summary>
     public void OnClick_RollDice()
     {
-        if (channel is not { IsMine: true } || !Manager.gameStarted || Manager.gameFinished || !ThrowRequested)
+        if (!Owned || !Manager.gameStarted || Manager.gameFinished || !ThrowRequested)
         {
             return;
         }
 
         // One throw per request: a second tap while the dice roll would replace the first.
         ThrowRequested = false;
+        _throwOut = true;
         SetDiceButton(false);
         var value = Runtime.Random.Range(1, 7);
         channel.Rpc(nameof(RollDice), RpcTarget.All, value);
@@ -58,6 +60,7 @@ public sealed partial class Player
             return;
         }
 
+        _throwOut = false;
         StopAutoDiceTimer();
         enemyKilled = false;
         pawnFinishPath = false;

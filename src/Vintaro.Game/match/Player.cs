@@ -195,6 +195,8 @@ public sealed partial class Player : Component, IPlayerCallbacks
         {
             AutoMoveTimerTick();
         }
+
+        UpdateTakeOver();
     }
 
     protected override void OnDestroy()

@@ -102,6 +102,7 @@ public sealed partial class NetworkManager : Component
         if (GameManager is { } game && seat is >= 0 and < 4)
         {
             game.players[seat].Ai = true;
+            game.players[seat].TakeOverSeat();
         }
 
         Runtime.Log.Info("Network Manager >> OnPlayerLeftRoom");

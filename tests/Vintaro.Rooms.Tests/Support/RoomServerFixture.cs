@@ -20,7 +20,10 @@ public class RoomServerFixture : IAsyncLifetime
 
     public async ValueTask InitializeAsync()
     {
-        _server = VintaroServer.Build(new ServerSettings { DataDir = _dataDir }, s => s.AddSingleton(Rooms));
+        // Every table signs in a fresh account per phone; a test class seats more phones than the login window allows.
+        var settings = new ServerSettings { DataDir = _dataDir };
+        settings.Backend.LoginPermitsPerWindow = 10_000;
+        _server = VintaroServer.Build(settings, s => s.AddSingleton(Rooms));
         await _server.StartAsync("http://127.0.0.1:0");
         _http = new HttpClient { BaseAddress = _server.BaseAddress };
     }
