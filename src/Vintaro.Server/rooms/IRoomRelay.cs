@@ -7,4 +7,8 @@ public interface IRoomRelay : IGrainObserver
 {
     [OneWay]
     Task Deliver(RelayDelivery delivery);
+
+    /// <summary>A refused call of a member connected to this process, answered to its connection.</summary>
+    [OneWay]
+    Task Refuse(string connectionId, long room, int actor, byte cause, string detail);
 }

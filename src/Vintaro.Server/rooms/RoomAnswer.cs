@@ -20,5 +20,9 @@ public sealed class RoomAnswer
     [Id(4)]
     public byte[] Joined { get; init; } = [];
 
+    /// <summary>The server process the room lives in.</summary>
+    [Id(5)]
+    public Guid Process { get; init; }
+
     public static RoomAnswer Fail(string message) => new() { Message = message };
 }

@@ -8,7 +8,7 @@ namespace Vintaro.Server.Rooms;
 /// One client's connection: who it is (from its ticket), the room it is in, and its bounded outbound queue.
 /// Room deliveries can reach this process out of order, so they are put back in their member's order here.
 /// </summary>
-internal sealed class RoomConnection : IDisposable
+internal sealed partial class RoomConnection : IDisposable
 {
     private readonly Channel<byte[]> _out;
     private readonly SortedDictionary<long, byte[]> _held = [];
@@ -58,11 +58,13 @@ internal sealed class RoomConnection : IDisposable
     public bool InRoom => Actor != 0;
 
     /// <summary>Deliveries for this room are held from now until the join answer says where the stream starts.</summary>
-    public void Expect(long room)
+    public void Expect(long room, RoomMemberEntry? caller = null)
     {
         lock (_gate)
         {
             Room = room;
+            Caller = caller;
+            RoomHere = false;
             Actor = 0;
             Grain = null;
             _expected = -1;
@@ -70,11 +72,12 @@ internal sealed class RoomConnection : IDisposable
         }
     }
 
-    public void Joined(long room, int actor, long startSeq, byte[] joinedFrame, IRoomGrain? grain = null)
+    public void Joined(long room, int actor, long startSeq, byte[] joinedFrame, IRoomGrain? grain = null, bool roomHere = false)
     {
         lock (_gate)
         {
             Room = room;
+            RoomHere = roomHere;
             Actor = actor;
             Grain = grain;
             _expected = startSeq + 1;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
 
@@ -17,6 +18,15 @@ internal sealed class RoomConnections
     public bool TryGet(string id, out RoomConnection connection) => _byId.TryGetValue(id, out connection!);
 
     public RoomConnection? Remove(string id) => _byId.TryRemove(id, out var c) ? c : null;
+
+    /// <summary>Answers a refused call to its connection, if it is still here and still that member.</summary>
+    public void Refuse(string id, long room, int actor, RoomRefusal cause, string detail)
+    {
+        if (_byId.TryGetValue(id, out var connection))
+        {
+            connection.Refused(room, actor, cause, detail);
+        }
+    }
 
     /// <summary>Queues a room message on each of its connections here, each at its place in its member's stream.</summary>
     public void Deliver(RelayDelivery delivery)

@@ -25,7 +25,7 @@ internal sealed partial class RoomGrain
             Open = _open && _members.Count < _options.MaxPlayers,
             Created = created,
         };
-        return new RoomAnswer { Ok = true, Actor = member.Actor, StartSeq = member.Seq, Joined = RoomEvent.Encode(joined) };
+        return new RoomAnswer { Ok = true, Actor = member.Actor, StartSeq = member.Seq, Joined = RoomEvent.Encode(joined), Process = connections.Process };
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
@@ -109,32 +108,18 @@ internal sealed partial class RoomGrain(RoomConnections connections, IClusterMem
         Broadcast(new RoomEvent { Kind = RoomEventKind.MemberLeft, Room = Name, Actor = actor, Master = MasterActor }, except: 0);
     }
 
-    public Task<byte> Call(int actor, int channel, string method, byte target, byte[] args)
+    public Task<byte> Call(int actor, int channel, string method, byte target, byte[] args) =>
+        Task.FromResult((byte)Relay(actor, channel, method, target, args));
+
+    public Task Send(RoomMemberEntry caller, int actor, int channel, string method, byte target, byte[] args)
     {
-        if (Find(actor) is null)
+        var cause = Relay(actor, channel, method, target, args);
+        if (cause != RoomRefusal.None)
         {
-            // Also the answer of a room made anew after its process died: the member's room is gone.
-            return Refuse(RoomRefusal.NotInRoom);
+            RefuseTo(caller, actor, cause, $"\"{method}\" on channel {channel}");
         }
 
-        if (OwnerOf(channel) != actor)
-        {
-            return Refuse(RoomRefusal.NotChannelOwner);
-        }
-
-        var e = new RoomEvent { Kind = RoomEventKind.Call, Room = Name, Channel = channel, Method = method, Actor = actor, Args = args };
-        if (method == RoomProtocol.ThrowMethod)
-        {
-            // The owner only asks for a throw; its value is drawn here so that no client chooses its dice.
-            e.Args = CallArgCodec.EncodeOne(RandomNumberGenerator.GetInt32(1, 7));
-            Broadcast(e, except: 0);
-        }
-        else
-        {
-            Broadcast(e, except: (RpcTarget)target == RpcTarget.All ? actor : 0);
-        }
-
-        return Refuse(RoomRefusal.None);
+        return Task.CompletedTask;
     }
 
     public Task<byte> Transfer(int actor, int channel, int newOwner)

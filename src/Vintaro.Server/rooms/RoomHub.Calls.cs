@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.SignalR;
 using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
@@ -23,14 +24,17 @@ internal sealed partial class RoomHub
             return;
         }
 
-        var cause = (RoomRefusal)await Grain(c).Call(c.Actor, channel, method, target, args ?? []);
-        if (cause == RoomRefusal.NotInRoom)
+        if (c.RoomHere)
         {
-            RoomLost(c);
+            // The room answers a refusal through the connection's Refusal; only the sending is waited for.
+            await Grain(c).Send(c.Caller ?? Entry(c, c.Room), c.Actor, channel, method, target, args ?? []);
+            return;
         }
-        else if (cause != RoomRefusal.None)
+
+        var cause = (RoomRefusal)await Grain(c).Call(c.Actor, channel, method, target, args ?? []);
+        if (cause != RoomRefusal.None)
         {
-            Refuse(c, cause, $"\"{method}\" on channel {channel}");
+            c.Refusal?.Invoke(c, cause, $"\"{method}\" on channel {channel}");
         }
     }
 
@@ -99,24 +103,25 @@ internal sealed partial class RoomHub
     /// The room no longer knows this member: it was lost with the server process it lived in. The client is told
     /// and disconnected, so that it goes through its reconnection instead of playing on alone.
     /// </summary>
-    private void RoomLost(RoomConnection c)
+    private void RoomLost(HubCallerContext context, RoomConnection c)
     {
         log.LogWarning("Room {Room} of {User} is gone; the client is disconnected", c.Room, c.UserId);
         c.LeftRoom();
         c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.ServiceUnavailable, Message = "the room was lost with its server" });
         c.Complete();
-        var context = Context;
         _ = Task.Delay(200).ContinueWith(_ => context.Abort(), TaskScheduler.Default);
     }
 
-    private void Refuse(RoomConnection c, RoomRefusal cause, string detail)
+    private void Refuse(RoomConnection c, RoomRefusal cause, string detail) => Refuse(Context, c, cause, detail);
+
+    /// <summary>Takes the context, not the hub's: a refusal from the room comes after this call's hub is gone.</summary>
+    private void Refuse(HubCallerContext context, RoomConnection c, RoomRefusal cause, string detail)
     {
         log.LogInformation("Room call of {User} refused: {Cause}: {Detail}", c.UserId, cause, detail);
         if (c.CountRefusal(settings.MaxRefusals))
         {
             c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.TooManyRefusals, Message = $"{cause}: {detail}" });
             c.Complete();
-            var context = Context;
             _ = Task.Delay(200).ContinueWith(_ => context.Abort(), TaskScheduler.Default);
             return;
         }

@@ -58,6 +58,17 @@ internal sealed partial class RoomHub(
             log.LogWarning("Room client {User} fell behind by {Limit} messages and is disconnected", c.UserId, settings.OutboundQueueLimit);
             context.Abort();
         };
+        connection.Refusal = (c, cause, detail) =>
+        {
+            if (cause == RoomRefusal.NotInRoom)
+            {
+                RoomLost(context, c);
+            }
+            else
+            {
+                Refuse(context, c, cause, detail);
+            }
+        };
         connections.Add(connection);
         _ = Pump(connection, hub);
         connection.Post(new RoomEvent { Kind = RoomEventKind.ConnectedToMaster, Message = userId });
@@ -83,12 +94,13 @@ internal sealed partial class RoomHub(
         var query = new RoomQuery { GameMode = gameMode, Teams = teams, MaxPlayers = maxPlayers };
         foreach (var room in await grains.GetGrain<IMatchmakingGrain>(query.QueueKey).OpenRooms())
         {
-            c.Expect(room);
+            var entry = Entry(c, room);
+            c.Expect(room, entry);
             var grain = grains.GetGrain<IRoomGrain>(room);
-            var answer = await grain.Join(Entry(c, room), query);
+            var answer = await grain.Join(entry, query);
             if (answer.Ok)
             {
-                c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined, grain);
+                c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined, grain, settings.OneWayCalls && answer.Process == connections.Process);
                 return;
             }
         }
@@ -111,10 +123,11 @@ internal sealed partial class RoomHub(
             return;
         }
 
-        c.Expect(room);
+        var entry = Entry(c, room);
+        c.Expect(room, entry);
         var options = new RoomOptions { MaxPlayers = maxPlayers, Listed = listed, GameMode = gameMode, Teams = teams };
         var grain = grains.GetGrain<IRoomGrain>(room);
-        var answer = await grain.Create(options, Entry(c, room));
+        var answer = await grain.Create(options, entry);
         if (!answer.Ok)
         {
             c.LeftRoom();
@@ -122,7 +135,7 @@ internal sealed partial class RoomHub(
             return;
         }
 
-        c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined, grain);
+        c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined, grain, settings.OneWayCalls && answer.Process == connections.Process);
     }
 
     public async Task JoinRoom(string name)
@@ -139,9 +152,10 @@ internal sealed partial class RoomHub(
             return;
         }
 
-        c.Expect(room);
+        var entry = Entry(c, room);
+        c.Expect(room, entry);
         var grain = grains.GetGrain<IRoomGrain>(room);
-        var answer = await grain.Join(Entry(c, room), null);
+        var answer = await grain.Join(entry, null);
         if (!answer.Ok)
         {
             c.LeftRoom();
@@ -149,7 +163,7 @@ internal sealed partial class RoomHub(
             return;
         }
 
-        c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined, grain);
+        c.Joined(room, answer.Actor, answer.StartSeq, answer.Joined, grain, settings.OneWayCalls && answer.Process == connections.Process);
     }
 
     public async Task Leave()

@@ -8,4 +8,10 @@ internal sealed class RoomRelay(RoomConnections connections) : IRoomRelay
         connections.Deliver(delivery);
         return Task.CompletedTask;
     }
+
+    public Task Refuse(string connectionId, long room, int actor, byte cause, string detail)
+    {
+        connections.Refuse(connectionId, room, actor, (Vintaro.Contracts.Rooms.RoomRefusal)cause, detail);
+        return Task.CompletedTask;
+    }
 }

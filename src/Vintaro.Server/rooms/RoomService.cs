@@ -33,6 +33,7 @@ public static class RoomService
                     o.ClusterId = rooms.ClusterId;
                     o.ServiceId = rooms.ServiceId;
                 });
+                silo.Configure<ClusterMembershipOptions>(o => o.ProbeTimeout = TimeSpan.FromSeconds(Math.Max(1, rooms.ProbeSeconds)));
                 silo.ConfigureEndpoints(IPAddress.Loopback, siloPort, gatewayPort);
             }
             else if (string.Equals(rooms.Clustering, "Localhost", StringComparison.OrdinalIgnoreCase))

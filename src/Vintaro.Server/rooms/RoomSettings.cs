@@ -33,4 +33,16 @@ public sealed class RoomSettings
     public int MaxRefusals { get; set; } = 50;
 
     public int MaxFrameBytes { get; set; } = 128 * 1024;
+
+    /// <summary>
+    /// Calls of members in their room's own process are not waited for (refusals come back on their own). Off
+    /// until it holds under floods and a server's death as the waited calls do.
+    /// </summary>
+    public bool OneWayCalls { get; set; }
+
+    /// <summary>
+    /// Seconds between liveness probes of the other processes of a cluster; a process that misses three is declared
+    /// dead and its players' seats are handed on. Orleans' own default.
+    /// </summary>
+    public int ProbeSeconds { get; set; } = 5;
 }

@@ -1,0 +1,48 @@
+using System.Security.Cryptography;
+using Vintaro.Contracts.Rooms;
+
+namespace Vintaro.Server.Rooms;
+
+internal sealed partial class RoomGrain
+{
+    private RoomRefusal Relay(int actor, int channel, string method, byte target, byte[] args)
+    {
+        if (Find(actor) is null)
+        {
+            // Also the answer of a room made anew after its process died: the member's room is gone.
+            return RoomRefusal.NotInRoom;
+        }
+
+        if (OwnerOf(channel) != actor)
+        {
+            return RoomRefusal.NotChannelOwner;
+        }
+
+        var e = new RoomEvent { Kind = RoomEventKind.Call, Room = Name, Channel = channel, Method = method, Actor = actor, Args = args };
+        if (method == RoomProtocol.ThrowMethod)
+        {
+            // The owner only asks for a throw; its value is drawn here so that no client chooses its dice.
+            e.Args = CallArgCodec.EncodeOne(RandomNumberGenerator.GetInt32(1, 7));
+            Broadcast(e, except: 0);
+        }
+        else
+        {
+            Broadcast(e, except: (RpcTarget)target == RpcTarget.All ? actor : 0);
+        }
+
+        return RoomRefusal.None;
+    }
+
+    /// <summary>Sends a refusal to the caller's connection: straight to it in this process, else through its relay.</summary>
+    private void RefuseTo(RoomMemberEntry caller, int actor, RoomRefusal cause, string detail)
+    {
+        if (caller.Process == connections.Process)
+        {
+            connections.Refuse(caller.ConnectionId, Number, actor, cause, detail);
+        }
+        else if (caller.Relay is { } relay)
+        {
+            _ = relay.Refuse(caller.ConnectionId, Number, actor, (byte)cause, detail);
+        }
+    }
+}
