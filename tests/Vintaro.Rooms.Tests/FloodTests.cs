@@ -29,7 +29,9 @@ public sealed class FloodTests(StrictRoomServerFixture server) : IClassFixture<S
                 _ = flooder.CallAsync(MasterChannel, "OnTurnEnds", RpcTarget.All);
             }
 
-            var closed = await flooder.WaitFor(e => e.Kind == RoomEventKind.Disconnect, 20);
+            // The rate is of calls handled: on a loaded machine each takes longer, fewer are refused, and the
+            // refusals that close the flooder take longer to add up.
+            var closed = await flooder.WaitFor(e => e.Kind == RoomEventKind.Disconnect, 120);
             Assert.Equal(RoomRefusal.TooManyRefusals, closed.Cause);
             Assert.Contains(flooder.Events, e => e.Kind == RoomEventKind.Refused && e.Cause == RoomRefusal.RateLimited);
             await victim.WaitFor(e => e.Kind == RoomEventKind.MemberLeft && e.Actor == flooder.Actor, 20);
