@@ -29,10 +29,10 @@ public sealed class FloodTests(StrictRoomServerFixture server) : IClassFixture<S
                 _ = flooder.CallAsync(MasterChannel, "OnTurnEnds", RpcTarget.All);
             }
 
-            // The rate is of calls handled: on a loaded machine each takes longer, fewer are refused, and the
-            // refusals that close the flooder take longer to add up.
-            var closed = await flooder.WaitFor(e => e.Kind == RoomEventKind.Disconnect, 120);
-            Assert.Equal(RoomRefusal.TooManyRefusals, closed.Cause);
+            // The rate is of calls handled: on a loaded machine each takes longer and fewer are refused, and the
+            // echoes of the accepted ones can fill the flooder's queue first. Either way it is cut off with a cause.
+            var closed = await flooder.WaitFor(e => e.Kind == RoomEventKind.Disconnect, 60);
+            Assert.Contains(closed.Cause, new[] { RoomRefusal.TooManyRefusals, RoomRefusal.TooSlow });
             Assert.Contains(flooder.Events, e => e.Kind == RoomEventKind.Refused && e.Cause == RoomRefusal.RateLimited);
             await victim.WaitFor(e => e.Kind == RoomEventKind.MemberLeft && e.Actor == flooder.Actor, 20);
 

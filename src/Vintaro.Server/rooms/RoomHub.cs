@@ -53,10 +53,18 @@ internal sealed partial class RoomHub(
 
         var connection = new RoomConnection(Context.ConnectionId, userId, settings);
         var context = Context;
+        var overflowed = 0;
         connection.Overflowed = c =>
         {
+            if (Interlocked.Exchange(ref overflowed, 1) == 1)
+            {
+                return;
+            }
+
             log.LogWarning("Room client {User} fell behind by {Limit} messages and is disconnected", c.UserId, settings.OutboundQueueLimit);
-            context.Abort();
+            c.Complete();
+            // The queue is full, so the cause goes around it; the client learns why before the line is cut.
+            _ = LastWord(hub, c, context, new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.TooSlow, Message = "the client fell behind" });
         };
         connection.Refusal = (c, cause, detail) =>
         {
@@ -200,6 +208,21 @@ internal sealed partial class RoomHub(
         }
 
         return room < RoomLimits.RoomNumberLimit;
+    }
+
+    private static async Task LastWord(IHubContext<RoomHub> hub, RoomConnection c, HubCallerContext context, RoomEvent last)
+    {
+        try
+        {
+            await hub.Clients.Client(c.Id).SendAsync(RoomProtocol.EventMethod, RoomEvent.Encode(last));
+            await Task.Delay(200);
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)
+        {
+            // Gone already.
+        }
+
+        context.Abort();
     }
 
     private static async Task Pump(RoomConnection c, IHubContext<RoomHub> hub)
