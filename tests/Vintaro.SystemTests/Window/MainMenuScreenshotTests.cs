@@ -44,11 +44,7 @@ public sealed class MainMenuScreenshotTests : IDisposable
         }
 
         var data = Path.Combine(_home, $"data-{language}");
-        var profile = Path.Combine(data, "Vintaro", "profiles", "default");
-        Directory.CreateDirectory(profile);
-        File.WriteAllText(
-            Path.Combine(profile, "preferences.json"),
-            "{\"version\":1,\"ints\":{\"Language\":" + language + "},\"floats\":{},\"strings\":{}}");
+        ProfileData.WithLanguage(data, language);
         var path = Path.Combine(_home, $"menu-{language}.png");
         var run = GameProcess.Run(
             ["--scene", $"{GameScenes.MainMenu}", "--screenshot", path, "--frames", "20"],

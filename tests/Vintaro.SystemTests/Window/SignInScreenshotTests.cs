@@ -55,11 +55,7 @@ public sealed class SignInScreenshotTests : IDisposable
 
         // The game keeps each profile under the user's data folder; a private one keeps the runs apart.
         var data = Path.Combine(_home, $"data-{language}");
-        var profile = Path.Combine(data, "Vintaro", "profiles", "default");
-        Directory.CreateDirectory(profile);
-        File.WriteAllText(
-            Path.Combine(profile, "preferences.json"),
-            "{\"version\":1,\"ints\":{\"Language\":" + language + "},\"floats\":{},\"strings\":{}}");
+        ProfileData.WithLanguage(data, language);
         var path = Path.Combine(_home, $"signin-{language}.png");
         var run = GameProcess.Run(
             ["--scene", "0", "--screenshot", path, "--frames", "10"],
