@@ -6,7 +6,7 @@ using Xunit;
 namespace Vintaro.Game.Tests.Profile;
 
 /// <summary>The real backend on a loopback port with a fresh SQLite file; it can be stopped to make saves fail.</summary>
-public sealed class BackendFixture : IAsyncLifetime
+public class BackendFixture : IAsyncLifetime
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vintaro-profile-tests", Guid.NewGuid().ToString("N"));
     private VintaroServer? _server;
@@ -17,11 +17,17 @@ public sealed class BackendFixture : IAsyncLifetime
     {
         var settings = new ServerSettings { DataDir = _dataDir };
         settings.Backend.LoginPermitsPerWindow = 10_000;
+        Configure(settings);
         _server = VintaroServer.Build(settings, s => s.AddLogging(b => b.ClearProviders()));
         await _server.StartAsync("http://127.0.0.1:0");
     }
 
     public Task StopAsync() => _server!.StopAsync();
+
+    /// <summary>A fixture's own settings on top of the shared ones.</summary>
+    protected virtual void Configure(ServerSettings settings)
+    {
+    }
 
     public async ValueTask DisposeAsync()
     {
