@@ -14,7 +14,7 @@ public sealed class EmbeddedServerTests
         var ct = TestContext.Current.CancellationToken;
         var dataDir = Path.Combine(Path.GetTempPath(), "vintaro-embedded-tests", Guid.NewGuid().ToString("N"));
         var settings = new ServerSettings { DataDir = dataDir };
-        var port = FreePort();
+        var port = LoopbackPorts.PickFree();
         var local = $"http://127.0.0.1:{port}";
 
         Assert.Null(await EmbeddedServer.TryStartAsync("https://rooms.example.net", settings, localDefault: local, ct: ct));
@@ -47,10 +47,4 @@ public sealed class EmbeddedServerTests
         }
     }
 
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
 }

@@ -14,12 +14,10 @@ namespace Vintaro.Rooms.Tests;
 [Collection(AloneCollection.Name)]
 public sealed class ServerKillTests
 {
-    // Run by name: alone it holds every time (about 20 s), but at the end of the whole suite its phones and the
-    // surviving process were seen to stall for minutes (the home room unfinished, the dead process undeclared),
-    // which is still to be understood. The second case adds the mixed room's let-go and its finish.
+    // The second case adds the mixed room's let-go and its finish.
     [Theory]
-    [InlineData(false, Explicit = true)]
-    [InlineData(true, Explicit = true)]
+    [InlineData(false)]
+    [InlineData(true)]
     public async Task Killing_one_server_process_mid_match_leaves_its_clients_reconnecting_and_the_other_rooms_playing(bool mixedRoom)
     {
         await using var redis = await RedisServer.StartAsync();

@@ -1,8 +1,11 @@
 namespace Vintaro.Server.Rooms;
 
 /// <summary>Lists the rooms a random join may fill; rooms add themselves when listed and leave when full or empty.</summary>
+[GrainType(TypeName)]
 internal sealed class MatchmakingGrain : Grain, IMatchmakingGrain
 {
+    public const string TypeName = "matchmaking";
+
     private readonly List<long> _open = [];
 
     public Task<long[]> OpenRooms() => Task.FromResult(_open.ToArray());

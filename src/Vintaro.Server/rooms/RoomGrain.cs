@@ -9,8 +9,11 @@ namespace Vintaro.Server.Rooms;
 /// member who made it, so that its deliveries to the members there skip the relay.
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
+[GrainType(TypeName)]
 internal sealed partial class RoomGrain(RoomConnections connections, IClusterMembershipService membership) : Grain, IRoomGrain
 {
+    public const string TypeName = "room";
+
     private readonly List<Member> _members = [];
     private readonly Dictionary<int, int> _owners = [];
     private RoomOptions? _options;

@@ -1,6 +1,8 @@
 using System.Net;
-using System.Net.Sockets;
+using Microsoft.Extensions.Options;
 using Orleans.Configuration;
+using Orleans.Runtime.GrainDirectory;
+using StackExchange.Redis;
 using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
@@ -21,30 +23,52 @@ public static class RoomService
             builder.Services.AddSingleton(rooms);
         }
 
-        var siloPort = rooms.SiloPort > 0 ? rooms.SiloPort : FreePort();
-        var gatewayPort = rooms.GatewayPort > 0 ? rooms.GatewayPort : FreePort();
+        // Ports left to us are picked when the silo starts, not now: the store's upgrade runs in between, and a port
+        // picked early may be taken by then.
+        var ports = new Lazy<(int Silo, int Gateway)>(() => PickPorts(rooms));
         builder.UseOrleans(silo =>
         {
+            IPAddress advertised;
             if (string.Equals(rooms.Clustering, "Redis", StringComparison.OrdinalIgnoreCase))
             {
+                advertised = IPAddress.TryParse(rooms.AdvertisedAddress, out var a)
+                    ? a
+                    : throw new InvalidOperationException(
+                        $"{RoomSettings.Section}:AdvertisedAddress \"{rooms.AdvertisedAddress}\" is not an IP address.");
                 silo.UseRedisClustering(rooms.RedisConnection);
-                silo.Configure<ClusterOptions>(o =>
-                {
-                    o.ClusterId = rooms.ClusterId;
-                    o.ServiceId = rooms.ServiceId;
-                });
+                silo.AddRedisGrainDirectory(RoomDirectoryResolver.Name, o => o.ConfigurationOptions = ConfigurationOptions.Parse(rooms.RedisConnection));
+                silo.Services.AddSingleton<IGrainDirectoryResolver, RoomDirectoryResolver>();
                 silo.Configure<ClusterMembershipOptions>(o => o.ProbeTimeout = TimeSpan.FromSeconds(Math.Max(1, rooms.ProbeSeconds)));
-                silo.ConfigureEndpoints(IPAddress.Loopback, siloPort, gatewayPort);
             }
             else if (string.Equals(rooms.Clustering, "Localhost", StringComparison.OrdinalIgnoreCase))
             {
-                silo.UseLocalhostClustering(siloPort, gatewayPort, null, rooms.ServiceId, rooms.ClusterId);
+                advertised = IPAddress.Loopback;
+                silo.UseDevelopmentClustering(b => b.Configure<IOptions<EndpointOptions>>(
+                    (m, endpoints) => m.PrimarySiloEndpoint = new IPEndPoint(IPAddress.Loopback, endpoints.Value.SiloPort)));
             }
             else
             {
                 throw new InvalidOperationException(
                     $"{RoomSettings.Section}:Clustering \"{rooms.Clustering}\" is not known; use Localhost or Redis.");
             }
+
+            silo.Configure<ClusterOptions>(o =>
+            {
+                o.ClusterId = rooms.ClusterId;
+                o.ServiceId = rooms.ServiceId;
+            });
+            silo.Configure<EndpointOptions>(o =>
+            {
+                var (siloPort, gatewayPort) = ports.Value;
+                o.AdvertisedIPAddress = advertised;
+                o.SiloPort = siloPort;
+                o.GatewayPort = gatewayPort;
+                if (!IPAddress.IsLoopback(advertised))
+                {
+                    o.SiloListeningEndpoint = new IPEndPoint(IPAddress.Any, siloPort);
+                    o.GatewayListeningEndpoint = new IPEndPoint(IPAddress.Any, gatewayPort);
+                }
+            });
         });
         var services = builder.Services;
         services.AddSingleton<RoomConnections>();
@@ -63,10 +87,15 @@ public static class RoomService
         app.MapHub<RoomHub>(RoomProtocol.Path);
     }
 
-    private static int FreePort()
+    private static (int Silo, int Gateway) PickPorts(RoomSettings rooms)
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        var silo = rooms.SiloPort > 0 ? rooms.SiloPort : LoopbackPorts.PickFree();
+        var gateway = rooms.GatewayPort;
+        while (gateway <= 0 || gateway == silo)
+        {
+            gateway = LoopbackPorts.PickFree();
+        }
+
+        return (silo, gateway);
     }
 }

@@ -19,6 +19,12 @@ public sealed class RoomSettings
 
     public int GatewayPort { get; set; }
 
+    /// <summary>
+    /// The address the other processes of a Redis cluster reach this one at. Loopback keeps a cluster on one machine;
+    /// set this machine's own address to spread it over several (the process then listens on every address).
+    /// </summary>
+    public string AdvertisedAddress { get; set; } = "127.0.0.1";
+
     /// <summary>Relays per process; 0 means one per core.</summary>
     public int Relays { get; set; }
 

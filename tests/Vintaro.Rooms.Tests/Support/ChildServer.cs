@@ -1,8 +1,7 @@
 using System.Diagnostics;
-using System.Net;
 using System.Net.Http.Json;
-using System.Net.Sockets;
 using Vintaro.Contracts.Backend;
+using Vintaro.Server;
 
 namespace Vintaro.Rooms.Tests.Support;
 
@@ -41,7 +40,7 @@ public sealed class ChildServer : IAsyncDisposable
 
     public static async Task<ChildServer> StartAsync(params string[] settings)
     {
-        var port = FreePort();
+        var port = LoopbackPorts.PickFree();
         var dataDir = Path.Combine(Path.GetTempPath(), "vintaro-rooms-tests", Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vintaro.Server.dll"));
@@ -127,17 +126,11 @@ public sealed class ChildServer : IAsyncDisposable
         lock (_tail)
         {
             _tail.Enqueue(line);
-            if (_tail.Count > 60)
+            if (_tail.Count > 200)
             {
                 _tail.Dequeue();
             }
         }
     }
 
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
 }

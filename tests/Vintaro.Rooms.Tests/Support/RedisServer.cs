@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Vintaro.Server;
 
 namespace Vintaro.Rooms.Tests.Support;
 
@@ -29,7 +30,7 @@ public sealed class RedisServer : IAsyncDisposable
             return null;
         }
 
-        var port = FreePort();
+        var port = LoopbackPorts.PickFree();
         var process = Process.Start(new ProcessStartInfo(path, $"--port {port} --save \"\" --appendonly no")
         {
             RedirectStandardOutput = true,
@@ -69,10 +70,4 @@ public sealed class RedisServer : IAsyncDisposable
         }
     }
 
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
 }
