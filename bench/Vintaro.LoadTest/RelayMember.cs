@@ -39,6 +39,13 @@ public sealed class RelayMember : IAsyncDisposable
             .Build();
         _hub.ServerTimeout = TimeSpan.FromSeconds(60);
         _hub.On<byte[]>(RoomProtocol.EventMethod, OnFrame);
+        _hub.On<byte[][]>(RoomProtocol.EventsMethod, frames =>
+        {
+            foreach (var frame in frames)
+            {
+                OnFrame(frame);
+            }
+        });
         _hub.Closed += _ =>
         {
             Interlocked.Increment(ref _disconnects);

@@ -11,6 +11,15 @@ public static class RoomProtocol
     /// <summary>The one client method every room message arrives through, as a <see cref="RoomEvent"/> frame.</summary>
     public const string EventMethod = "Event";
 
+    /// <summary>
+    /// Several <see cref="RoomEvent"/> frames in one message, to be taken in their order: what a client's queue holds
+    /// when the server gets to it, so that a busy room costs one send per client instead of one per event.
+    /// </summary>
+    public const string EventsMethod = "Events";
+
+    /// <summary>Most frames one <see cref="EventsMethod"/> message carries.</summary>
+    public const int MaxFramesPerMessage = 64;
+
     public const string JoinRandom = "JoinRandom";
     public const string CreateRoom = "CreateRoom";
     public const string JoinRoom = "JoinRoom";

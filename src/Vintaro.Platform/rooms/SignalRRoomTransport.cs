@@ -38,6 +38,13 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
             .AddMessagePackProtocol()
             .Build();
         hub.On<byte[]>(RoomProtocol.EventMethod, frame => OnFrame(client, frame));
+        hub.On<byte[][]>(RoomProtocol.EventsMethod, frames =>
+        {
+            foreach (var frame in frames)
+            {
+                OnFrame(client, frame);
+            }
+        });
         hub.Closed += e =>
         {
             if (!_leaving && _hub == hub)

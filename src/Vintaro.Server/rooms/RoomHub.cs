@@ -18,6 +18,9 @@ internal sealed partial class RoomHub(
     IHubContext<RoomHub> hub,
     ILogger<RoomHub> log) : Hub
 {
+    /// <summary>A batch stops growing past this many bytes, so one message stays well within what a client takes.</summary>
+    private const int BatchBytes = 32 * 1024;
+
     public override async Task OnConnectedAsync()
     {
         var http = Context.GetHttpContext();
@@ -225,14 +228,36 @@ internal sealed partial class RoomHub(
         context.Abort();
     }
 
+    /// <summary>
+    /// Sends what the client's queue holds, in order: one frame as it is, several together in one message, so that
+    /// a client that gets many events at once costs one send, not one per event.
+    /// </summary>
     private static async Task Pump(RoomConnection c, IHubContext<RoomHub> hub)
     {
         var client = hub.Clients.Client(c.Id);
+        var reader = c.Outbound;
+        var batch = new List<byte[]>(RoomProtocol.MaxFramesPerMessage);
         try
         {
-            await foreach (var frame in c.Outbound.ReadAllAsync())
+            while (await reader.WaitToReadAsync())
             {
-                await client.SendAsync(RoomProtocol.EventMethod, frame);
+                var bytes = 0;
+                while (batch.Count < RoomProtocol.MaxFramesPerMessage && bytes < BatchBytes && reader.TryRead(out var frame))
+                {
+                    batch.Add(frame);
+                    bytes += frame.Length;
+                }
+
+                if (batch.Count == 1)
+                {
+                    await client.SendAsync(RoomProtocol.EventMethod, batch[0]);
+                }
+                else
+                {
+                    await client.SendAsync(RoomProtocol.EventsMethod, batch.ToArray());
+                }
+
+                batch.Clear();
             }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)

@@ -15,11 +15,12 @@ public sealed class RawClient : IAsyncDisposable
     private RawClient(HubConnection hub)
     {
         _hub = hub;
-        _hub.On<byte[]>(RoomProtocol.EventMethod, frame =>
+        _hub.On<byte[]>(RoomProtocol.EventMethod, Take);
+        _hub.On<byte[][]>(RoomProtocol.EventsMethod, frames =>
         {
-            if (RoomEvent.TryDecode(frame) is { } e)
+            foreach (var frame in frames)
             {
-                _events.Enqueue(e);
+                Take(frame);
             }
         });
         _hub.Closed += _ =>
@@ -91,4 +92,12 @@ public sealed class RawClient : IAsyncDisposable
     }
 
     public ValueTask DisposeAsync() => _hub.DisposeAsync();
+
+    private void Take(byte[] frame)
+    {
+        if (RoomEvent.TryDecode(frame) is { } e)
+        {
+            _events.Enqueue(e);
+        }
+    }
 }
