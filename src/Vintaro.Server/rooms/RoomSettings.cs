@@ -41,10 +41,11 @@ public sealed class RoomSettings
     public int MaxFrameBytes { get; set; } = 128 * 1024;
 
     /// <summary>
-    /// Calls of members in their room's own process are not waited for (refusals come back on their own). Off
-    /// until it holds under floods and a server's death as the waited calls do.
+    /// Calls of members in their room's own process are not waited for (refusals come back on their own), which
+    /// about doubles what a process relays. Members connected to another process always wait, so that their calls
+    /// stay in order with their transfers.
     /// </summary>
-    public bool OneWayCalls { get; set; }
+    public bool OneWayCalls { get; set; } = true;
 
     /// <summary>
     /// Seconds between liveness probes of the other processes of a cluster; a process that misses three is declared
