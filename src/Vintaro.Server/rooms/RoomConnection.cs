@@ -1,5 +1,4 @@
 using System.Threading.Channels;
-using System.Threading.RateLimiting;
 using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
@@ -25,14 +24,7 @@ internal sealed partial class RoomConnection : IDisposable
             SingleReader = true,
             FullMode = BoundedChannelFullMode.Wait,
         });
-        Limiter = new TokenBucketRateLimiter(new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = Math.Max(1, settings.CallBurst),
-            TokensPerPeriod = Math.Max(1, settings.CallsPerSecond / 10),
-            ReplenishmentPeriod = TimeSpan.FromMilliseconds(100),
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        });
+        Budget = new CallBudget(settings.CallsPerSecond, settings.CallBurst);
     }
 
     public string Id { get; }
@@ -40,7 +32,7 @@ internal sealed partial class RoomConnection : IDisposable
     /// <summary>The backend player id of the ticket; never what the client says it is.</summary>
     public string UserId { get; }
 
-    public TokenBucketRateLimiter Limiter { get; }
+    public CallBudget Budget { get; }
 
     /// <summary>The room being joined or played in, -1 for none.</summary>
     public long Room { get; private set; } = -1;
@@ -137,7 +129,6 @@ internal sealed partial class RoomConnection : IDisposable
     public void Dispose()
     {
         Complete();
-        Limiter.Dispose();
     }
 
     private void Flush()

@@ -89,8 +89,7 @@ internal sealed partial class RoomHub
             return false;
         }
 
-        using var lease = connection.Limiter.AttemptAcquire();
-        if (!lease.IsAcquired)
+        if (!connection.Budget.TryTake())
         {
             Refuse(connection, RoomRefusal.RateLimited, $"more than {settings.CallsPerSecond} calls a second");
             return false;
