@@ -21,6 +21,8 @@ internal sealed partial class RoomHub(
     /// <summary>A batch stops growing past this many bytes, so one message stays well within what a client takes.</summary>
     private const int BatchBytes = 32 * 1024;
 
+    private static readonly TimeSpan LastWordWait = TimeSpan.FromSeconds(2);
+
     public override async Task OnConnectedAsync()
     {
         var http = Context.GetHttpContext();
@@ -217,15 +219,19 @@ internal sealed partial class RoomHub(
     {
         try
         {
-            await hub.Clients.Client(c.Id).SendAsync(RoomProtocol.EventMethod, RoomEvent.Encode(last));
+            // A client that has stopped reading never takes its last word; it is cut off all the same.
+            await hub.Clients.Client(c.Id).SendAsync(RoomProtocol.EventMethod, RoomEvent.Encode(last)).WaitAsync(LastWordWait);
             await Task.Delay(200);
         }
-        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or TimeoutException)
         {
             // Gone already.
         }
 
         context.Abort();
+        // The hub's abort waits for the close to be answered, which a client that is not reading never does; the
+        // socket itself is cut, so that the room hears at once that the member left.
+        context.GetHttpContext()?.Abort();
     }
 
     /// <summary>
