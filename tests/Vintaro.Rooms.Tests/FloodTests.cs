@@ -1,5 +1,3 @@
-using System.Net.WebSockets;
-using System.Text;
 using Vintaro.Contracts.Rooms;
 using Vintaro.Game.Match;
 using Vintaro.Game.Online;
@@ -54,31 +52,9 @@ public sealed class FloodTests(StrictRoomServerFixture server) : IClassFixture<S
     private async Task<bool> GarbageIsCutOffAsync()
     {
         var (_, ticket) = await server.NewPlayerAsync();
-        using var socket = new ClientWebSocket();
-        var address = new UriBuilder(new Uri(server.Address, RoomProtocol.Path)) { Scheme = "ws", Query = $"{RoomProtocol.TicketParameter}={Uri.EscapeDataString(ticket)}" }.Uri;
         var ct = TestContext.Current.CancellationToken;
-        await socket.ConnectAsync(address, ct);
-        await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, ct);
-        var buffer = new byte[4096];
-        await socket.ReceiveAsync(buffer, ct);
-        await socket.SendAsync(new byte[] { 0x05, 0xC1, 0xC1, 0xC1, 0xC1, 0xC1 }, WebSocketMessageType.Binary, true, ct);
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        timeout.CancelAfter(TimeSpan.FromSeconds(10));
-        try
-        {
-            while (true)
-            {
-                var r = await socket.ReceiveAsync(buffer, timeout.Token);
-                if (r.MessageType == WebSocketMessageType.Close)
-                {
-                    return true;
-                }
-            }
-        }
-        catch (WebSocketException)
-        {
-            return true;
-        }
+        using var socket = await DeafClient.ConnectAsync(server.Address, ticket, ct);
+        await socket.SendAsync(new byte[] { 0x05, 0xC1, 0xC1, 0xC1, 0xC1, 0xC1 }, ct);
+        return await socket.FindsItselfClosedAsync(TimeSpan.FromSeconds(10), ct);
     }
-
 }

@@ -18,7 +18,8 @@ public sealed class SlowClientTests(SmallQueueRoomServerFixture server) : IClass
         await using var master = await RawClient.ConnectAsync(server.Address, masterTicket);
         var name = Random.Shared.Next(0, RoomLimits.RoomNumberLimit).ToString(CultureInfo.InvariantCulture);
         await master.CreateAsync(name, 2);
-        using var guest = await DeafClient.JoinAsync(server.Address, guestTicket, name, ct);
+        using var guest = await DeafClient.ConnectAsync(server.Address, guestTicket, ct);
+        await guest.JoinAsync(name, ct);
         var entered = await master.WaitFor(e => e.Kind == RoomEventKind.MemberEntered);
 
         // Large calls fill the sockets between the server and the deaf guest, then its queue on the server. The

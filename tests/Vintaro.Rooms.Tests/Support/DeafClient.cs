@@ -6,20 +6,22 @@ using Vintaro.Contracts.Rooms;
 namespace Vintaro.Rooms.Tests.Support;
 
 /// <summary>
-/// A client that joins a room and then never reads again, as a hung game would: what the server sends piles up
-/// in the sockets, while its pings go on telling the server it is alive. (The library's client reads everything
-/// into memory whatever its handlers do, so this one speaks the hub protocol by hand.)
+/// A client that speaks the hub protocol by hand and reads only when told to, as a hung game would: what the
+/// server sends piles up in the sockets, while its pings go on telling the server it is alive. (The library's
+/// client reads everything into memory whatever its handlers do.)
 /// </summary>
 public sealed class DeafClient : IDisposable
 {
     private readonly ClientWebSocket _socket = new();
+    private readonly SemaphoreSlim _sending = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
 
     private DeafClient()
     {
     }
 
-    public static async Task<DeafClient> JoinAsync(Uri server, string ticket, string room, CancellationToken ct)
+    /// <summary>Connects and completes the handshake; from then on it pings and reads nothing.</summary>
+    public static async Task<DeafClient> ConnectAsync(Uri server, string ticket, CancellationToken ct)
     {
         var client = new DeafClient();
         var address = new UriBuilder(new Uri(server, RoomProtocol.Path))
@@ -30,10 +32,26 @@ public sealed class DeafClient : IDisposable
         await client._socket.ConnectAsync(address, ct);
         await client._socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, ct);
         await client._socket.ReceiveAsync(new byte[4096], ct);
-        var join = new MessagePackHubProtocol().GetMessageBytes(new InvocationMessage(RoomProtocol.JoinRoom, [room]));
-        await client._socket.SendAsync(join, WebSocketMessageType.Binary, true, ct);
         _ = client.PingAsync();
         return client;
+    }
+
+    /// <summary>Asks to join a room by its number; the answer is not read.</summary>
+    public Task JoinAsync(string room, CancellationToken ct) =>
+        SendAsync(new MessagePackHubProtocol().GetMessageBytes(new InvocationMessage(RoomProtocol.JoinRoom, [room])), ct);
+
+    /// <summary>Sends bytes as one binary frame, whatever they are.</summary>
+    public async Task SendAsync(ReadOnlyMemory<byte> frame, CancellationToken ct)
+    {
+        await _sending.WaitAsync(ct);
+        try
+        {
+            await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, ct);
+        }
+        finally
+        {
+            _sending.Release();
+        }
     }
 
     /// <summary>Reads again until the server's close (true) or until <paramref name="within"/> has passed (false).</summary>
@@ -79,7 +97,7 @@ public sealed class DeafClient : IDisposable
             while (!_stop.IsCancellationRequested)
             {
                 await Task.Delay(TimeSpan.FromSeconds(2), _stop.Token);
-                await _socket.SendAsync(ping, WebSocketMessageType.Binary, true, _stop.Token);
+                await SendAsync(ping, _stop.Token);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException)
