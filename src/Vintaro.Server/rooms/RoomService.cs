@@ -90,8 +90,8 @@ public static class RoomService
     private static (int Silo, int Gateway) PickPorts(RoomSettings rooms)
     {
         var silo = rooms.SiloPort > 0 ? rooms.SiloPort : LoopbackPorts.PickFree();
-        var gateway = rooms.GatewayPort;
-        while (gateway <= 0 || gateway == silo)
+        var gateway = rooms.GatewayPort > 0 ? rooms.GatewayPort : LoopbackPorts.PickFree();
+        while (rooms.GatewayPort <= 0 && gateway == silo)
         {
             gateway = LoopbackPorts.PickFree();
         }
