@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Text;
 
 namespace Vintaro.SystemTests.Support;
@@ -10,6 +12,14 @@ internal static class GameProcess
 
     /// <summary>A documentation address (TEST-NET-1) that never answers.</summary>
     public const string NoServer = "http://192.0.2.1:5080";
+
+    /// <summary>A loopback address where nothing listens yet: a game given it starts its own server there.</summary>
+    public static string FreeServerAddress()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return $"http://127.0.0.1:{((IPEndPoint)probe.LocalEndpoint).Port}";
+    }
 
     /// <summary>The game's entry assembly, copied beside the tests because they reference the executable's project.</summary>
     public static string EntryAssembly => Path.Combine(AppContext.BaseDirectory, "Vintaro.dll");

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Http.Json;
-using System.Net.Sockets;
 using Vintaro.Contracts.Backend;
 using Vintaro.SystemTests.Support;
 using Xunit;
@@ -26,7 +25,7 @@ public sealed class EmbeddedServerProcessTests : IDisposable
             Assert.Skip(reason);
         }
 
-        var address = $"http://127.0.0.1:{FreePort()}";
+        var address = GameProcess.FreeServerAddress();
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = _home };
         using var first = new RunningGame(["--server", address, "--profile", "first"], environment);
         Assert.True(first.WaitForLine($"Started the embedded server on {address}/", StartLimit), first.Error);
@@ -58,12 +57,5 @@ public sealed class EmbeddedServerProcessTests : IDisposable
 
         // The server inside does not keep the game alive when the session asks it to end.
         Assert.True(first.Terminate(TimeSpan.FromSeconds(20)), "the game did not end on a terminate signal");
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using StbImageSharp;
 using Vintaro.SystemTests.Support;
 using Xunit;
@@ -47,7 +45,7 @@ public sealed class TwoWindowMatchTests : IDisposable
             Assert.Skip("The two-window test clicks with xdotool and grabs windows with ImageMagick's import (.ci/run installs both).");
         }
 
-        var address = $"http://127.0.0.1:{FreePort()}";
+        var address = GameProcess.FreeServerAddress();
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = _home };
         string[] small = ["--server", address, "--width", "640", "--height", "360"];
         using var first = new RunningGame([.. small, "--profile", "first"], environment);
@@ -182,10 +180,4 @@ public sealed class TwoWindowMatchTests : IDisposable
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
 
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 }
