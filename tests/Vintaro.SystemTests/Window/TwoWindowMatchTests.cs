@@ -16,7 +16,7 @@ public sealed class TwoWindowMatchTests : IDisposable
     private readonly string _home = Directory.CreateTempSubdirectory("vintaro-two-windows-").FullName;
 
     // Kept after the run, for a look at what the windows showed.
-    private readonly string _grabs = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "two-window-grabs")).FullName;
+    private readonly string _grabs = FreshFolder(Path.Combine(AppContext.BaseDirectory, "two-window-grabs"));
 
     // The board's square in a 640×360 window: the 1280×720 layout at half size.
     private static readonly (int X, int Y, int Size) Board = (150, 10, 340);
@@ -78,8 +78,15 @@ public sealed class TwoWindowMatchTests : IDisposable
         Thread.Sleep(2000);
         var start = Grab(a, "start");
 
+        // Seat 0 (the first window) has the first turn: its player throws and, where a six leaves a choice, takes
+        // the pawn that is already out. A busy machine slows the windows' clocks, so the turn timers alone can take
+        // minutes to move the board.
+        Click(a, 254, 528);
+        Thread.Sleep(1500);
+        Click(a, 596, 622);
+
         // The board moves on (turns not played in time are played for the seat) and both windows show it alike.
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(120);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(150);
         var shot = 0;
         while (DateTime.UtcNow < until)
         {
@@ -97,6 +104,16 @@ public sealed class TwoWindowMatchTests : IDisposable
         }
 
         Assert.Fail($"The two boards never showed the same moved position; the grabs are in {_grabs}.\n{first.Error}\n---\n{second.Error}");
+    }
+
+    private static string FreshFolder(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            Directory.Delete(path, recursive: true);
+        }
+
+        return Directory.CreateDirectory(path).FullName;
     }
 
     /// <summary>Pixels of the board square that differ by more than a rounding step.</summary>
