@@ -104,7 +104,13 @@ public sealed class Player_UI : Component, ISeatPanel
         }
     }
 
-    public void SetPlayerLocation(PlayerLocation location) => PlayerLocation = location;
+    /// <summary>Stands the panel in its seat's corner and shows it; until the match places it, it stays hidden.</summary>
+    public void SetPlayerLocation(PlayerLocation location)
+    {
+        // Shown first: its widgets lay themselves out when they wake, which would undo a mirroring made before.
+        Node.SetActive(true);
+        PlayerLocation = location;
+    }
 
     public void ShowRedoRoll(bool shown) => RedoDice?.SetActive(shown);
 

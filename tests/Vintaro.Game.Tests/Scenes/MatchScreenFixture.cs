@@ -50,7 +50,8 @@ internal sealed class MatchScreenFixture
         string[]? names = null,
         int seed = 1,
         MatchSetupOptions? options = null,
-        int? soundSwitch = null)
+        int? soundSwitch = null,
+        bool online = false)
     {
         var host = new HeadlessHost(seed);
         var prefs = new MemoryPreferenceStore();
@@ -75,6 +76,7 @@ internal sealed class MatchScreenFixture
         statics.GameMode = mode;
         statics.SetPlayerCount(seats);
         statics.TeamsMode = teams;
+        statics.Online = online;
         statics.AiPlayers = ai ?? [false, false, false, false];
         if (names is not null)
         {

@@ -99,6 +99,24 @@ public class SeatPanelTests
         Assert.False(Panel(f, PlayerLocation.DownRight).Node.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void While_an_online_room_waits_no_seat_panel_shows_and_the_start_stands_each_in_its_corner()
+    {
+        var f = MatchScreenFixture.Start(seats: 2, online: true);
+        f.Host.Step();
+
+        Assert.False(f.Game.gameStarted);
+        Assert.All(f.Game.players, seat => Assert.False(seat.player_UI is Player_UI { Node.ActiveInHierarchy: true }));
+
+        f.Game.OnGameStart();
+        f.Host.Step();
+
+        var shown = f.Game.players.Select(seat => ((Player_UI)seat.player_UI!).Node.ActiveInHierarchy).ToArray();
+        Assert.Equal([true, false, true, false], shown);
+        AssertNear(SeatPanelBuilder.DiceBoxCentre(PlayerLocation.DownLeft), Panel(f, PlayerLocation.DownLeft).DiceBox!.Position);
+        AssertNear(SeatPanelBuilder.DiceBoxCentre(PlayerLocation.UpRight), Panel(f, PlayerLocation.UpRight).DiceBox!.Position);
+    }
+
     private static Player_UI Panel(MatchScreenFixture f, PlayerLocation location) =>
         (Player_UI)f.Seat((int)location).player_UI!;
 

@@ -40,6 +40,9 @@ public static class SeatPanelBuilder
         var colour = MatchPalette.Of(seat.PlayerLocation);
         var panelNode = seat.Node.CreateChild("Player_UI");
         panelNode.LocalPosition = new Vector2(0, PanelY);
+
+        // Hidden until the match starts and stands it in its corner: while a room waits, no seat is known yet.
+        panelNode.SetActive(false);
         var panel = panelNode.AddComponent<Player_UI>(p =>
         {
             p.Seat = seat;
