@@ -80,10 +80,11 @@ public sealed class WireTests
         }
 
         var sent = new List<byte>();
-        while (connection.Outbound.TryRead(out var frame))
+        connection.StartSending(frames =>
         {
-            sent.Add(frame[0]);
-        }
+            sent.AddRange(frames.Select(f => f[0]));
+            return Task.CompletedTask;
+        });
 
         Assert.Equal(new byte[] { 0, 1, 2, 3, 4 }, sent);
     }

@@ -1,4 +1,3 @@
-using System.Threading.Channels;
 using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
@@ -6,12 +5,22 @@ namespace Vintaro.Server.Rooms;
 /// <summary>
 /// One client's connection: who it is (from its ticket), the room it is in, and its bounded outbound queue.
 /// Room deliveries can reach this process out of order, so they are put back in their member's order here.
+/// A frame posted while nothing is being sent is written at once, on the poster's thread; what arrives while a
+/// send is under way waits in the queue and goes out with the next send, several frames together.
 /// </summary>
 internal sealed partial class RoomConnection : IDisposable
 {
-    private readonly Channel<byte[]> _out;
+    private readonly Queue<byte[]> _out = new();
+    private readonly object _sendGate = new();
+    private readonly int _limit;
+    private Func<byte[][], Task>? _send;
+    private bool _sending;
+    private bool _closed;
     private readonly SortedDictionary<long, byte[]> _held = [];
     private readonly object _gate = new();
+    /// <summary>A batch stops growing past this many bytes, so one message stays well within what a client takes.</summary>
+    private const int BatchBytes = 32 * 1024;
+
     private long _expected = -1;
     private int _refusals;
 
@@ -19,11 +28,7 @@ internal sealed partial class RoomConnection : IDisposable
     {
         Id = id;
         UserId = userId;
-        _out = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(Math.Max(16, settings.OutboundQueueLimit))
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
+        _limit = Math.Max(16, settings.OutboundQueueLimit);
         Budget = new CallBudget(settings.CallsPerSecond, settings.CallBurst);
     }
 
@@ -41,8 +46,6 @@ internal sealed partial class RoomConnection : IDisposable
 
     /// <summary>The room's grain, looked up once per join: a lookup per call costs a reflection pass in Orleans.</summary>
     public IRoomGrain? Grain { get; private set; }
-
-    public ChannelReader<byte[]> Outbound => _out.Reader;
 
     /// <summary>Raised once when the client has fallen too far behind.</summary>
     public Action<RoomConnection>? Overflowed { get; set; }
@@ -110,13 +113,53 @@ internal sealed partial class RoomConnection : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where the frames go: one or several at a time, in order, the next send only once the last has finished.
+    /// What was posted before goes out now.
+    /// </summary>
+    public void StartSending(Func<byte[][], Task> send)
+    {
+        lock (_sendGate)
+        {
+            _send = send;
+            if (!Claim())
+            {
+                return;
+            }
+        }
+
+        _ = SendQueuedAsync();
+    }
+
     /// <summary>Queues a message for the client; a full queue ends the connection instead of growing.</summary>
     public void Post(byte[] frame)
     {
-        if (!_out.Writer.TryWrite(frame))
+        bool full;
+        lock (_sendGate)
+        {
+            if (_closed)
+            {
+                return;
+            }
+
+            full = _out.Count >= _limit;
+            if (!full)
+            {
+                _out.Enqueue(frame);
+                if (!Claim())
+                {
+                    return;
+                }
+            }
+        }
+
+        if (full)
         {
             Overflowed?.Invoke(this);
+            return;
         }
+
+        _ = SendQueuedAsync();
     }
 
     public void Post(RoomEvent e) => Post(RoomEvent.Encode(e));
@@ -124,11 +167,81 @@ internal sealed partial class RoomConnection : IDisposable
     /// <summary>Counts a refusal; answers whether the connection has had too many.</summary>
     public bool CountRefusal(int limit) => Interlocked.Increment(ref _refusals) > limit;
 
-    public void Complete() => _out.Writer.TryComplete();
+    /// <summary>Takes no more messages; what is queued still goes out.</summary>
+    public void Complete()
+    {
+        lock (_sendGate)
+        {
+            _closed = true;
+        }
+    }
 
     public void Dispose()
     {
         Complete();
+    }
+
+    /// <summary>Under the send gate: whether the caller is the one to send now.</summary>
+    private bool Claim()
+    {
+        if (_sending || _send is null || _out.Count == 0)
+        {
+            return false;
+        }
+
+        _sending = true;
+        return true;
+    }
+
+    private async Task SendQueuedAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                byte[][] frames;
+                lock (_sendGate)
+                {
+                    if (_out.Count == 0)
+                    {
+                        _sending = false;
+                        return;
+                    }
+
+                    frames = TakeBatch();
+                }
+
+                await _send!(frames);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
+        {
+            // The connection is gone; its room hears of it from the disconnection.
+            lock (_sendGate)
+            {
+                _closed = true;
+                _out.Clear();
+            }
+        }
+    }
+
+    /// <summary>Under the send gate: the frames of the next send, within one message's count and size.</summary>
+    private byte[][] TakeBatch()
+    {
+        if (_out.Count == 1)
+        {
+            return [_out.Dequeue()];
+        }
+
+        var frames = new List<byte[]>(Math.Min(_out.Count, RoomProtocol.MaxFramesPerMessage));
+        var bytes = 0;
+        while (frames.Count < RoomProtocol.MaxFramesPerMessage && bytes < BatchBytes && _out.TryDequeue(out var frame))
+        {
+            frames.Add(frame);
+            bytes += frame.Length;
+        }
+
+        return [.. frames];
     }
 
     private void Flush()

@@ -18,9 +18,6 @@ internal sealed partial class RoomHub(
     IHubContext<RoomHub> hub,
     ILogger<RoomHub> log) : Hub
 {
-    /// <summary>A batch stops growing past this many bytes, so one message stays well within what a client takes.</summary>
-    private const int BatchBytes = 32 * 1024;
-
     private static readonly TimeSpan LastWordWait = TimeSpan.FromSeconds(2);
 
     public override async Task OnConnectedAsync()
@@ -83,7 +80,10 @@ internal sealed partial class RoomHub(
             }
         };
         connections.Add(connection);
-        _ = Pump(connection, hub);
+        var client = hub.Clients.Client(connection.Id);
+        connection.StartSending(frames => frames.Length == 1
+            ? client.SendAsync(RoomProtocol.EventMethod, frames[0])
+            : client.SendAsync(RoomProtocol.EventsMethod, frames));
         connection.Post(new RoomEvent { Kind = RoomEventKind.ConnectedToMaster, Message = userId });
     }
 
@@ -232,43 +232,5 @@ internal sealed partial class RoomHub(
         // The hub's abort waits for the close to be answered, which a client that is not reading never does; the
         // socket itself is cut, so that the room hears at once that the member left.
         context.GetHttpContext()?.Abort();
-    }
-
-    /// <summary>
-    /// Sends what the client's queue holds, in order: one frame as it is, several together in one message, so that
-    /// a client that gets many events at once costs one send, not one per event.
-    /// </summary>
-    private static async Task Pump(RoomConnection c, IHubContext<RoomHub> hub)
-    {
-        var client = hub.Clients.Client(c.Id);
-        var reader = c.Outbound;
-        var batch = new List<byte[]>(RoomProtocol.MaxFramesPerMessage);
-        try
-        {
-            while (await reader.WaitToReadAsync())
-            {
-                var bytes = 0;
-                while (batch.Count < RoomProtocol.MaxFramesPerMessage && bytes < BatchBytes && reader.TryRead(out var frame))
-                {
-                    batch.Add(frame);
-                    bytes += frame.Length;
-                }
-
-                if (batch.Count == 1)
-                {
-                    await client.SendAsync(RoomProtocol.EventMethod, batch[0]);
-                }
-                else
-                {
-                    await client.SendAsync(RoomProtocol.EventsMethod, batch.ToArray());
-                }
-
-                batch.Clear();
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)
-        {
-            // The connection is gone; its room hears of it from the disconnection.
-        }
     }
 }
