@@ -4,12 +4,12 @@ namespace Vintaro.LoadTest;
 
 /// <summary>
 /// <c>[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
-/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST]</c>.
+/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library]</c>.
 /// </summary>
 public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 {
     public const string Usage =
-        "[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST]";
+        "[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library]";
 
     /// <summary>"match" plays whole computer matches; "relay" sends small calls to all via the server at a fixed rate.</summary>
     public string Mode { get; init; } = "match";
@@ -31,7 +31,12 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
     /// <summary>The process of an outside server, for its CPU and memory.</summary>
     public int ServerPid { get; init; }
 
+    /// <summary>The relay bots' hub client: "wire" (the hub protocol by hand) or "library" (SignalR's client).</summary>
+    public string Client { get; init; } = "wire";
+
     public bool Relay => Mode == "relay";
+
+    public bool LibraryClient => Client == "library";
 
     public static bool TryParse(string[] args, out LoadOptions options, out string error)
     {
@@ -44,6 +49,9 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
             {
                 case "--mode" when value is "match" or "relay":
                     options = options with { Mode = value };
+                    break;
+                case "--client" when value is "wire" or "library":
+                    options = options with { Client = value };
                     break;
                 case "--rooms" when TryInt(value, 1, 100_000, out var r):
                     options = options with { Rooms = r };

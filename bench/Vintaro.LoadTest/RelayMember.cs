@@ -1,13 +1,10 @@
 using System.Diagnostics;
-using Microsoft.AspNetCore.Http.Connections;
-using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
 using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.LoadTest;
 
 /// <summary>
-/// One member of a relay room on a lean SignalR client: it owns one channel and sends small calls to all via the
+/// One member of a relay room: it owns one channel and sends small calls to all via the
 /// server, each carrying its send time, and times every call it receives, its own echo included.
 /// </summary>
 public sealed class RelayMember : IAsyncDisposable
@@ -15,7 +12,7 @@ public sealed class RelayMember : IAsyncDisposable
     /// <summary>The call the members send; no handler of the game has this name.</summary>
     public const string PingMethod = "LoadPing";
 
-    private readonly HubConnection _hub;
+    private readonly IHubLink _hub;
     private readonly RelayWindow _window;
     private readonly TaskCompletionSource<int> _joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -26,31 +23,14 @@ public sealed class RelayMember : IAsyncDisposable
     private int _refused;
     private int _disconnects;
 
-    public RelayMember(Uri server, string ticket, RelayWindow window)
+    public RelayMember(Uri server, string ticket, RelayWindow window, bool libraryClient)
     {
         _window = window;
-        _hub = new HubConnectionBuilder()
-            .WithUrl(new Uri(server, RoomProtocol.Path), HttpTransportType.WebSockets, o =>
-            {
-                o.SkipNegotiation = true;
-                o.AccessTokenProvider = () => Task.FromResult<string?>(ticket);
-            })
-            .AddMessagePackProtocol()
-            .Build();
-        _hub.ServerTimeout = TimeSpan.FromSeconds(60);
-        _hub.On<byte[]>(RoomProtocol.EventMethod, OnFrame);
-        _hub.On<byte[][]>(RoomProtocol.EventsMethod, frames =>
-        {
-            foreach (var frame in frames)
-            {
-                OnFrame(frame);
-            }
-        });
-        _hub.Closed += _ =>
+        _hub = libraryClient ? new LibraryLink(server, ticket, OnFrame) : new HubWire(server, ticket, OnFrame);
+        _hub.Closed += () =>
         {
             Interlocked.Increment(ref _disconnects);
             _joined.TrySetException(new InvalidOperationException("closed before joining"));
-            return Task.CompletedTask;
         };
     }
 
@@ -73,6 +53,9 @@ public sealed class RelayMember : IAsyncDisposable
 
     public int Disconnects => _disconnects;
 
+    /// <summary>The cause the server gave when it cut this member off, if it did.</summary>
+    public string LastDisconnect { get; private set; } = "";
+
     /// <summary>Receive latencies inside the measuring window; read once the sending has stopped.</summary>
     public IReadOnlyList<double> WindowLatencies
     {
@@ -90,14 +73,14 @@ public sealed class RelayMember : IAsyncDisposable
     public async Task CreateAsync(string room)
     {
         IsMaster = true;
-        await _hub.SendAsync(RoomProtocol.CreateRoom, room, 4, false, (byte)0, false);
+        await _hub.SendAsync(RoomProtocol.CreateRoom, [room, 4, false, (byte)0, false]);
         await _joined.Task.WaitAsync(TimeSpan.FromSeconds(30));
         _ready.TrySetResult();
     }
 
     public async Task JoinAsync(string room)
     {
-        await _hub.SendAsync(RoomProtocol.JoinRoom, room);
+        await _hub.SendAsync(RoomProtocol.JoinRoom, [room]);
         await _joined.Task.WaitAsync(TimeSpan.FromSeconds(30));
     }
 
@@ -115,7 +98,8 @@ public sealed class RelayMember : IAsyncDisposable
             do
             {
                 var stamp = BitConverter.GetBytes(Stopwatch.GetTimestamp());
-                await _hub.SendAsync(RoomProtocol.Call, Channel, PingMethod, (byte)RpcTarget.AllViaServer, CallArgCodec.EncodeOne(stamp), stop);
+                // Not cut off by the end of the run: a call half sent would count neither as sent nor as lost.
+                await _hub.SendAsync(RoomProtocol.Call, [Channel, PingMethod, (byte)RpcTarget.AllViaServer, CallArgCodec.EncodeOne(stamp)], CancellationToken.None);
                 Interlocked.Increment(ref _sent);
             }
             while (await timer.WaitForNextTickAsync(stop));
@@ -158,10 +142,13 @@ public sealed class RelayMember : IAsyncDisposable
             case RoomEventKind.MemberEntered when IsMaster && e.Members.Length == 1:
                 // Each member sends on a channel of its own, as a seat's owner does.
                 var actor = e.Members[0].Actor;
-                _ = _hub.SendAsync(RoomProtocol.Transfer, 100 + actor, actor);
+                _ = _hub.SendAsync(RoomProtocol.Transfer, [100 + actor, actor]);
                 break;
             case RoomEventKind.OwnerChanged when Actor != 0 && e.Channel == Channel && e.Actor == Actor:
                 _ready.TrySetResult();
+                break;
+            case RoomEventKind.Disconnect:
+                LastDisconnect = $"{e.Cause}: {e.Message}";
                 break;
             case RoomEventKind.Refused:
                 Interlocked.Increment(ref _refused);

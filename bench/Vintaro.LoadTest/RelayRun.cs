@@ -21,7 +21,7 @@ public static class RelayRun
         var firstRoom = Random.Shared.Next(1_000_000, 8_000_000);
         await Parallel.ForAsync(0, options.Rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (r, _) =>
         {
-            var members = Enumerable.Range(0, Members).Select(m => new RelayMember(server, accounts[(r * Members) + m].Ticket, window)).ToArray();
+            var members = Enumerable.Range(0, Members).Select(m => new RelayMember(server, accounts[(r * Members) + m].Ticket, window, options.LibraryClient)).ToArray();
             rooms[r] = members;
             await Task.WhenAll(members.Select(m => m.ConnectAsync()));
             var name = (firstRoom + r).ToString(CultureInfo.InvariantCulture);
@@ -73,10 +73,16 @@ public static class RelayRun
         var refused = all.Sum(m => m.Refused);
         var disconnects = all.Sum(m => m.Disconnects);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"mode=relay rooms={options.Rooms} members={all.Length} rate={options.Rate} deliveries_per_s={delivered / seconds:F0} offered_per_s={all.Length * options.Rate * Members} p50_ms={latencies.At(0.5):F2} p99_ms={latencies.At(0.99):F2} p999_ms={latencies.At(0.999):F2} max_ms={latencies.At(1):F1} lost={lost} refused={refused} disconnects={disconnects} server_cpu_cores={cores:F2} server_rss_mb={rss:F0}"));
+            $"mode=relay client={options.Client} rooms={options.Rooms} members={all.Length} rate={options.Rate} deliveries_per_s={delivered / seconds:F0} offered_per_s={all.Length * options.Rate * Members} p50_ms={latencies.At(0.5):F2} p99_ms={latencies.At(0.99):F2} p999_ms={latencies.At(0.999):F2} max_ms={latencies.At(1):F1} lost={lost} refused={refused} disconnects={disconnects} server_cpu_cores={cores:F2} server_rss_mb={rss:F0}"));
         if (refused > 0)
         {
             Console.Error.WriteLine("last refusal: " + all.First(m => m.Refused > 0).LastRefusal);
+        }
+
+        if (disconnects > 0)
+        {
+            var cut = all.First(m => m.Disconnects > 0);
+            Console.Error.WriteLine($"disconnected: actor {cut.Actor} after {cut.Received} frames; the server said: {(cut.LastDisconnect.Length > 0 ? cut.LastDisconnect : "nothing")}");
         }
 
         await Parallel.ForEachAsync(all, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (m, _) => await m.DisposeAsync());
