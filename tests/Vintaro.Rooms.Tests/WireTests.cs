@@ -88,4 +88,43 @@ public sealed class WireTests
 
         Assert.Equal(new byte[] { 0, 1, 2, 3, 4 }, sent);
     }
+
+    [Fact]
+    public async Task Frames_posted_while_a_send_is_under_way_go_out_together_in_order_and_a_closed_queue_still_empties()
+    {
+        using var connection = new RoomConnection("c1", "player", new RoomSettings());
+        var sends = new List<byte[]>();
+        var first = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var drained = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        connection.StartSending(frames =>
+        {
+            lock (sends)
+            {
+                sends.Add([.. frames.Select(f => f[0])]);
+                if (sends.Count == 2)
+                {
+                    drained.TrySetResult();
+                }
+
+                return sends.Count == 1 ? first.Task : Task.CompletedTask;
+            }
+        });
+
+        connection.Post([1]);
+        connection.Post([2]);
+        connection.Post([3]);
+        connection.Complete();
+        connection.Post([4]);
+        lock (sends)
+        {
+            Assert.Equal([[1]], sends);
+        }
+
+        first.SetResult();
+        await drained.Task.WaitAsync(TimeSpan.FromSeconds(5), TestContext.Current.CancellationToken);
+        lock (sends)
+        {
+            Assert.Equal([[1], [2, 3]], sends);
+        }
+    }
 }
