@@ -10,17 +10,17 @@ namespace Vintaro.Server.Rooms;
 /// </summary>
 internal sealed partial class RoomConnection : IDisposable
 {
-    private readonly Queue<byte[]> _out = new();
-    private readonly object _sendGate = new();
-    private readonly int _limit;
-    private Func<byte[][], Task>? _send;
-    private bool _sending;
-    private bool _closed;
-    private readonly SortedDictionary<long, byte[]> _held = [];
-    private readonly object _gate = new();
     /// <summary>A batch stops growing past this many bytes, so one message stays well within what a client takes.</summary>
     private const int BatchBytes = 32 * 1024;
 
+    private readonly Queue<byte[]> _out = new();
+    private readonly object _sendGate = new();
+    private readonly int _limit;
+    private readonly SortedDictionary<long, byte[]> _held = [];
+    private readonly object _gate = new();
+    private Func<byte[][], Task>? _send;
+    private bool _sending;
+    private bool _closed;
     private long _expected = -1;
     private int _refusals;
 

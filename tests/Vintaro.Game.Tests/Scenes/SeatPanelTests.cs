@@ -106,7 +106,7 @@ public class SeatPanelTests
         f.Host.Step();
 
         Assert.False(f.Game.gameStarted);
-        Assert.All(f.Game.players, seat => Assert.False(seat.player_UI is Player_UI { Node.ActiveInHierarchy: true }));
+        Assert.All(f.Game.players, seat => Assert.False(((Player_UI)seat.player_UI!).Node.ActiveInHierarchy));
 
         f.Game.OnGameStart();
         f.Host.Step();
