@@ -3,7 +3,7 @@ using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
 
-/// <summary>The room connections of this process, by SignalR connection id.</summary>
+/// <summary>The room connections of this process, by the id of their line.</summary>
 internal sealed class RoomConnections
 {
     private readonly ConcurrentDictionary<string, RoomConnection> _byId = new(StringComparer.Ordinal);

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.SignalR;
 using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
@@ -102,26 +101,23 @@ internal sealed partial class RoomHub
     /// The room no longer knows this member: it was lost with the server process it lived in. The client is told
     /// and disconnected, so that it goes through its reconnection instead of playing on alone.
     /// </summary>
-    private void RoomLost(HubCallerContext context, RoomConnection c)
+    private void RoomLost(RoomConnection c)
     {
         log.LogWarning("Room {Room} of {User} is gone; the client is disconnected", c.Room, c.UserId);
         c.LeftRoom();
         c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.ServiceUnavailable, Message = "the room was lost with its server" });
         c.Complete();
-        _ = Task.Delay(200).ContinueWith(_ => context.Abort(), TaskScheduler.Default);
+        _ = Task.Delay(200).ContinueWith(_ => line.Abort(), TaskScheduler.Default);
     }
 
-    private void Refuse(RoomConnection c, RoomRefusal cause, string detail) => Refuse(Context, c, cause, detail);
-
-    /// <summary>Takes the context, not the hub's: a refusal from the room comes after this call's hub is gone.</summary>
-    private void Refuse(HubCallerContext context, RoomConnection c, RoomRefusal cause, string detail)
+    private void Refuse(RoomConnection c, RoomRefusal cause, string detail)
     {
         log.LogInformation("Room call of {User} refused: {Cause}: {Detail}", c.UserId, cause, detail);
         if (c.CountRefusal(settings.MaxRefusals))
         {
             c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.TooManyRefusals, Message = $"{cause}: {detail}" });
             c.Complete();
-            _ = Task.Delay(200).ContinueWith(_ => context.Abort(), TaskScheduler.Default);
+            _ = Task.Delay(200).ContinueWith(_ => line.Abort(), TaskScheduler.Default);
             return;
         }
 

@@ -1,12 +1,11 @@
-using Microsoft.AspNetCore.SignalR;
 using Vintaro.Contracts.Rooms;
 using Vintaro.Server.Backend;
 
 namespace Vintaro.Server.Rooms;
 
 /// <summary>
-/// The room service's endpoint. A client is who its backend session ticket says; every call is checked for size
-/// and rate here and for ownership in its room, and anything refused is answered with a cause.
+/// The room service for one client's line. A client is who its backend session ticket says; every call is checked
+/// for size and rate here and for ownership in its room, and anything refused is answered with a cause.
 /// </summary>
 internal sealed partial class RoomHub(
     RoomConnections connections,
@@ -15,17 +14,18 @@ internal sealed partial class RoomHub(
     RelayPool relays,
     RoomSettings settings,
     ILocalSiloDetails silo,
-    IHubContext<RoomHub> hub,
-    ILogger<RoomHub> log) : Hub
+    RoomLine line,
+    ILogger<RoomHub> log)
 {
     private static readonly TimeSpan LastWordWait = TimeSpan.FromSeconds(2);
 
-    public override async Task OnConnectedAsync()
+    /// <summary>Signs the client in by its ticket; false when it is turned away (it has been told why).</summary>
+    public async Task<bool> OnConnectedAsync()
     {
-        var http = Context.GetHttpContext();
+        var http = line.Http;
         // Browsers can only put the ticket in the address; the .NET client sends it as a bearer token.
-        var ticket = http?.Request.Query[RoomProtocol.TicketParameter].ToString();
-        var header = http?.Request.Headers.Authorization.ToString();
+        var ticket = http.Request.Query[RoomProtocol.TicketParameter].ToString();
+        var header = http.Request.Headers.Authorization.ToString();
         if (string.IsNullOrEmpty(ticket) && header is not null && header.StartsWith("Bearer ", StringComparison.Ordinal))
         {
             ticket = header["Bearer ".Length..].Trim();
@@ -34,27 +34,25 @@ internal sealed partial class RoomHub(
         string userId;
         try
         {
-            userId = await sessions.ValidateAsync(ticket, Context.ConnectionAborted);
+            userId = await sessions.ValidateAsync(ticket, line.Aborted);
         }
         catch (OperationCanceledException)
         {
             // The client left while its ticket was being read.
-            return;
+            return false;
         }
         catch (BackendException e)
         {
-            await Clients.Caller.SendAsync(RoomProtocol.EventMethod, RoomEvent.Encode(new RoomEvent
+            await line.SendEventAsync(RoomEvent.Encode(new RoomEvent
             {
                 Kind = RoomEventKind.Disconnect,
                 Cause = RoomRefusal.NotSignedIn,
                 Message = e.Message,
             }));
-            Context.Abort();
-            return;
+            return false;
         }
 
-        var connection = new RoomConnection(Context.ConnectionId, userId, settings);
-        var context = Context;
+        var connection = new RoomConnection(line.Id, userId, settings);
         var overflowed = 0;
         connection.Overflowed = c =>
         {
@@ -66,30 +64,28 @@ internal sealed partial class RoomHub(
             log.LogWarning("Room client {User} fell behind by {Limit} messages and is disconnected", c.UserId, settings.OutboundQueueLimit);
             c.Complete();
             // The queue is full, so the cause goes around it; the client learns why before the line is cut.
-            _ = LastWord(hub, c, context, new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.TooSlow, Message = "the client fell behind" });
+            _ = LastWord(line, new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.TooSlow, Message = "the client fell behind" });
         };
         connection.Refusal = (c, cause, detail) =>
         {
             if (cause == RoomRefusal.NotInRoom)
             {
-                RoomLost(context, c);
+                RoomLost(c);
             }
             else
             {
-                Refuse(context, c, cause, detail);
+                Refuse(c, cause, detail);
             }
         };
         connections.Add(connection);
-        var client = hub.Clients.Client(connection.Id);
-        connection.StartSending(frames => frames.Length == 1
-            ? client.SendAsync(RoomProtocol.EventMethod, frames[0])
-            : client.SendAsync(RoomProtocol.EventsMethod, frames));
+        connection.StartSending(line.SendFramesAsync);
         connection.Post(new RoomEvent { Kind = RoomEventKind.ConnectedToMaster, Message = userId });
+        return true;
     }
 
-    public override async Task OnDisconnectedAsync(Exception? exception)
+    public async Task OnDisconnectedAsync()
     {
-        if (connections.Remove(Context.ConnectionId) is { } connection)
+        if (connections.Remove(line.Id) is { } connection)
         {
             await LeaveRoom(connection);
             connection.Dispose();
@@ -190,7 +186,7 @@ internal sealed partial class RoomHub(
     private RoomMemberEntry Entry(RoomConnection c, long room) =>
         new() { UserId = c.UserId, ConnectionId = c.Id, Relay = relays.For(room), Process = connections.Process, Silo = silo.SiloAddress };
 
-    private bool TryConnection(out RoomConnection connection) => connections.TryGet(Context.ConnectionId, out connection);
+    private bool TryConnection(out RoomConnection connection) => connections.TryGet(line.Id, out connection);
 
     private async Task LeaveRoom(RoomConnection c)
     {
@@ -215,22 +211,22 @@ internal sealed partial class RoomHub(
         return room < RoomLimits.RoomNumberLimit;
     }
 
-    private static async Task LastWord(IHubContext<RoomHub> hub, RoomConnection c, HubCallerContext context, RoomEvent last)
+    private static async Task LastWord(RoomLine line, RoomEvent last)
     {
         try
         {
-            // A client that has stopped reading never takes its last word; it is cut off all the same.
-            await hub.Clients.Client(c.Id).SendAsync(RoomProtocol.EventMethod, RoomEvent.Encode(last)).WaitAsync(LastWordWait);
+            // Around the queue, which is full; a client that has stopped reading never takes it and is cut off all
+            // the same.
+            await line.SendEventAsync(RoomEvent.Encode(last)).WaitAsync(LastWordWait);
             await Task.Delay(200);
         }
-        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or TimeoutException)
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or TimeoutException
+            or System.Net.WebSockets.WebSocketException)
         {
             // Gone already.
         }
 
-        context.Abort();
-        // The hub's abort waits for the close to be answered, which a client that is not reading never does; the
-        // socket itself is cut, so that the room hears at once that the member left.
-        context.GetHttpContext()?.Abort();
+        // The socket itself is cut, so that the room hears at once that the member left.
+        line.Abort();
     }
 }

@@ -3,11 +3,10 @@ using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 using Orleans.Runtime.GrainDirectory;
 using StackExchange.Redis;
-using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
 
-/// <summary>Puts the room service into the server: the Orleans silo, the hub and the per-process relays.</summary>
+/// <summary>Puts the room service into the server: the Orleans silo, its WebSocket address and the per-process relays.</summary>
 public static class RoomService
 {
     public static void AddTo(WebApplicationBuilder builder, ServerSettings settings)
@@ -73,18 +72,13 @@ public static class RoomService
         var services = builder.Services;
         services.AddSingleton<RoomConnections>();
         services.AddSingleton<RelayPool>();
-        services.AddSignalR(o =>
-        {
-            o.MaximumReceiveMessageSize = rooms.MaxFrameBytes;
-            o.MaximumParallelInvocationsPerClient = 1;
-            o.EnableDetailedErrors = false;
-        }).AddMessagePackProtocol();
     }
 
     public static void MapTo(WebApplication app)
     {
         ArgumentNullException.ThrowIfNull(app);
-        app.MapHub<RoomHub>(RoomProtocol.Path);
+        app.UseWebSockets();
+        RoomSocketEndpoint.Map(app);
     }
 
     private static (int Silo, int Gateway) PickPorts(RoomSettings rooms)

@@ -1,0 +1,40 @@
+using Vintaro.Contracts.Rooms;
+
+namespace Vintaro.Server.Rooms;
+
+internal sealed partial class RoomHub
+{
+    /// <summary>
+    /// Runs one call of the client, its arguments already read as the method's types; answers null, or what went
+    /// wrong for a client that asked for an answer.
+    /// </summary>
+    public async Task<string?> DispatchAsync(string method, object?[] a)
+    {
+        switch (method)
+        {
+            case RoomProtocol.JoinRandom:
+                await JoinRandom((byte)a[0]!, (bool)a[1]!, (int)a[2]!);
+                return null;
+            case RoomProtocol.CreateRoom:
+                await CreateRoom((string)a[0]!, (int)a[1]!, (bool)a[2]!, (byte)a[3]!, (bool)a[4]!);
+                return null;
+            case RoomProtocol.JoinRoom:
+                await JoinRoom((string)a[0]!);
+                return null;
+            case RoomProtocol.Leave:
+                await Leave();
+                return null;
+            case RoomProtocol.Call:
+                await Call((int)a[0]!, (string)a[1]!, (byte)a[2]!, (byte[])a[3]!);
+                return null;
+            case RoomProtocol.Transfer:
+                await Transfer((int)a[0]!, (int)a[1]!);
+                return null;
+            case RoomProtocol.SetProperty:
+                await SetProperty((int)a[0]!, (string)a[1]!, (byte[])a[2]!);
+                return null;
+            default:
+                return $"\"{method}\" is no method of the room service";
+        }
+    }
+}

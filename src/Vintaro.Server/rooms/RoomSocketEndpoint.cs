@@ -1,0 +1,273 @@
+using System.Buffers;
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
+using Vintaro.Contracts.Rooms;
+
+namespace Vintaro.Server.Rooms;
+
+/// <summary>
+/// The room service's address: a WebSocket that speaks the hub protocol with MessagePack, as the hub library's
+/// clients do when they skip negotiation. The handshake, the calls, pings both ways and the close are handled here;
+/// the messages are read and written by the library's MessagePack protocol. A message over the size limit, bytes
+/// that are no message, or a handshake that is not for MessagePack end the connection.
+/// </summary>
+internal static class RoomSocketEndpoint
+{
+    private const byte RecordSeparator = 0x1e;
+    private const int HandshakeBytes = 4096;
+    private static readonly TimeSpan HandshakeWait = TimeSpan.FromSeconds(15);
+
+    public static void Map(WebApplication app)
+    {
+        var protocol = new MessagePackHubProtocol();
+        app.Map(RoomProtocol.Path, async http =>
+        {
+            if (!http.WebSockets.IsWebSocketRequest)
+            {
+                http.Response.StatusCode = StatusCodes.Status400BadRequest;
+                await http.Response.WriteAsync("The room service speaks WebSocket only.", http.RequestAborted);
+                return;
+            }
+
+            using var socket = await http.WebSockets.AcceptWebSocketAsync();
+            await ServeAsync(http, socket, protocol);
+        });
+    }
+
+    private static async Task ServeAsync(HttpContext http, WebSocket socket, MessagePackHubProtocol protocol)
+    {
+        var services = http.RequestServices;
+        var log = services.GetRequiredService<ILogger<RoomHub>>();
+        var limit = services.GetRequiredService<RoomSettings>().MaxFrameBytes;
+        var buffer = new byte[8192];
+        var (shaken, filled) = await HandshakeAsync(socket, buffer, log, http.RequestAborted);
+        if (!shaken)
+        {
+            return;
+        }
+
+        using var line = new RoomLine(http, socket, protocol);
+        var hub = ActivatorUtilities.CreateInstance<RoomHub>(services, line);
+        if (!await hub.OnConnectedAsync())
+        {
+            await CloseAsync(line, socket, null, log);
+            return;
+        }
+
+        _ = line.KeepAliveAsync();
+        var binder = new CallBinder();
+        string? error = null;
+        try
+        {
+            while (!line.Aborted.IsCancellationRequested)
+            {
+                if (filled > 0)
+                {
+                    (var goOn, filled) = await DispatchAllAsync(hub, line, protocol, binder, buffer, filled);
+                    if (!goOn)
+                    {
+                        break;
+                    }
+                }
+
+                if (filled == buffer.Length)
+                {
+                    if (buffer.Length >= limit)
+                    {
+                        error = $"a message is at most {limit} bytes";
+                        break;
+                    }
+
+                    Array.Resize(ref buffer, Math.Min(limit, buffer.Length * 2));
+                }
+
+                var r = await socket.ReceiveAsync(buffer.AsMemory(filled), line.Aborted);
+                if (r.MessageType == WebSocketMessageType.Close)
+                {
+                    break;
+                }
+
+                filled += r.Count;
+                line.Heard();
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            error = "a frame that is no message: " + e.Message;
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
+        {
+            // The client left or the line was cut.
+        }
+        finally
+        {
+            await hub.OnDisconnectedAsync();
+            await CloseAsync(line, socket, error, log);
+        }
+    }
+
+    /// <summary>
+    /// Handles every whole message the buffer holds, in order, and moves what is left of a partial one to its start;
+    /// answers false when the client said goodbye, and how many bytes are left.
+    /// </summary>
+    private static async Task<(bool GoOn, int Left)> DispatchAllAsync(
+        RoomHub hub, RoomLine line, MessagePackHubProtocol protocol, CallBinder binder, byte[] buffer, int filled)
+    {
+        var messages = new ReadOnlySequence<byte>(buffer, 0, filled);
+        while (protocol.TryParseMessage(ref messages, binder, out var message))
+        {
+            switch (message)
+            {
+                case InvocationMessage call:
+                    var failure = await hub.DispatchAsync(call.Target, call.Arguments);
+                    if (call.InvocationId is { } id)
+                    {
+                        await line.SendCompletionAsync(id, failure);
+                    }
+
+                    break;
+                case InvocationBindingFailureMessage bad when bad.InvocationId is { } unread:
+                    await line.SendCompletionAsync(unread, $"\"{bad.Target}\" could not be read");
+                    break;
+                case CloseMessage:
+                    return (false, 0);
+                default:
+                    // Pings only tell that the client is there; a call that could not be read has nobody to answer.
+                    break;
+            }
+        }
+
+        var left = (int)messages.Length;
+        Buffer.BlockCopy(buffer, filled - left, buffer, 0, left);
+        return (true, left);
+    }
+
+    private static async Task<(bool Ok, int Left)> HandshakeAsync(WebSocket socket, byte[] buffer, ILogger log, CancellationToken ct)
+    {
+        using var wait = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        wait.CancelAfter(HandshakeWait);
+        var filled = 0;
+        int end;
+        try
+        {
+            while ((end = Array.IndexOf(buffer, RecordSeparator, 0, filled)) < 0)
+            {
+                if (filled >= HandshakeBytes)
+                {
+                    return (false, 0);
+                }
+
+                var r = await socket.ReceiveAsync(buffer.AsMemory(filled, HandshakeBytes - filled), wait.Token);
+                if (r.MessageType == WebSocketMessageType.Close)
+                {
+                    return (false, 0);
+                }
+
+                filled += r.Count;
+            }
+
+            var problem = HandshakeProblem(buffer.AsSpan(0, end));
+            var answer = problem is null ? "{}" : JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = problem });
+            await socket.SendAsync(Encoding.UTF8.GetBytes(answer + (char)RecordSeparator), WebSocketMessageType.Binary, true, wait.Token);
+            if (problem is not null)
+            {
+                log.LogInformation("Room client refused at the handshake: {Problem}", problem);
+                await socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, "handshake", wait.Token);
+                return (false, 0);
+            }
+
+            var left = filled - end - 1;
+            Buffer.BlockCopy(buffer, end + 1, buffer, 0, left);
+            return (true, left);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+            return (false, 0);
+        }
+    }
+
+    /// <summary>What is wrong with a handshake request, or null: it names the MessagePack protocol, version 1.</summary>
+    private static string? HandshakeProblem(ReadOnlySpan<byte> request)
+    {
+        try
+        {
+            using var json = JsonDocument.Parse(request.ToArray());
+            var root = json.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("protocol", out var name) || name.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
+            {
+                return "a handshake names its protocol and version";
+            }
+
+            return name.GetString() == "messagepack" && version.TryGetInt32(out var v) && v == 1
+                ? null
+                : "the room service speaks the messagepack protocol, version 1";
+        }
+        catch (JsonException)
+        {
+            return "the handshake is not JSON";
+        }
+    }
+
+    /// <summary>
+    /// Says goodbye in the hub protocol and closes the socket, waiting a little for the client's close so that what
+    /// was sent last is read; a line already cut is left as it is.
+    /// </summary>
+    private static async Task CloseAsync(RoomLine line, WebSocket socket, string? error, ILogger log)
+    {
+        if (error is not null)
+        {
+            log.LogInformation("Room client {Line} cut off: {Error}", line.Id, error);
+        }
+
+        try
+        {
+            if (!line.Aborted.IsCancellationRequested && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
+                using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                if (socket.State == WebSocketState.Open)
+                {
+                    await line.SendCloseAsync(error is null ? null : "Connection closed with an error.");
+                }
+
+                await socket.CloseOutputAsync(error is null ? WebSocketCloseStatus.NormalClosure : WebSocketCloseStatus.PolicyViolation, null, grace.Token);
+                var rest = new byte[1024];
+                while (socket.State == WebSocketState.CloseSent)
+                {
+                    await socket.ReceiveAsync(rest, grace.Token);
+                }
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
+        {
+            // Gone already, or it did not answer in time.
+        }
+
+        line.End();
+    }
+
+    /// <summary>The argument types of the hub's methods, as the protocol needs them to read a call.</summary>
+    private sealed class CallBinder : IInvocationBinder
+    {
+        private static readonly Dictionary<string, Type[]> Methods = new(StringComparer.Ordinal)
+        {
+            [RoomProtocol.JoinRandom] = [typeof(byte), typeof(bool), typeof(int)],
+            [RoomProtocol.CreateRoom] = [typeof(string), typeof(int), typeof(bool), typeof(byte), typeof(bool)],
+            [RoomProtocol.JoinRoom] = [typeof(string)],
+            [RoomProtocol.Leave] = [],
+            [RoomProtocol.Call] = [typeof(int), typeof(string), typeof(byte), typeof(byte[])],
+            [RoomProtocol.Transfer] = [typeof(int), typeof(int)],
+            [RoomProtocol.SetProperty] = [typeof(int), typeof(string), typeof(byte[])],
+        };
+
+        public IReadOnlyList<Type> GetParameterTypes(string methodName) =>
+            Methods.TryGetValue(methodName, out var types) ? types : throw new HubException($"\"{methodName}\" is no method of the room service");
+
+        public Type GetReturnType(string invocationId) => throw new HubException("the room service sends no invocations that are answered");
+
+        public Type GetStreamItemType(string streamId) => throw new HubException("the room service takes no streams");
+    }
+}
