@@ -66,7 +66,7 @@ internal static class RoomSocketEndpoint
             {
                 if (filled > 0)
                 {
-                    (var goOn, filled) = await DispatchAllAsync(hub, line, protocol, binder, buffer, filled);
+                    (var goOn, filled) = await DispatchAllAsync(hub, line, protocol, binder, buffer, filled, log);
                     if (!goOn)
                     {
                         break;
@@ -114,7 +114,7 @@ internal static class RoomSocketEndpoint
     /// answers false when the client said goodbye, and how many bytes are left.
     /// </summary>
     private static async Task<(bool GoOn, int Left)> DispatchAllAsync(
-        RoomHub hub, RoomLine line, MessagePackHubProtocol protocol, CallBinder binder, byte[] buffer, int filled)
+        RoomHub hub, RoomLine line, MessagePackHubProtocol protocol, CallBinder binder, byte[] buffer, int filled, ILogger log)
     {
         var messages = new ReadOnlySequence<byte>(buffer, 0, filled);
         while (protocol.TryParseMessage(ref messages, binder, out var message))
@@ -122,7 +122,18 @@ internal static class RoomSocketEndpoint
             switch (message)
             {
                 case InvocationMessage call:
-                    var failure = await hub.DispatchAsync(call.Target, call.Arguments);
+                    string? failure;
+                    try
+                    {
+                        failure = await hub.DispatchAsync(call.Target, call.Arguments);
+                    }
+                    catch (Exception e) when (e is not OperationCanceledException)
+                    {
+                        // A room that could not be reached fails this call, not the client's line.
+                        log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", call.Target, line.Id);
+                        failure = $"\"{call.Target}\" failed on the server";
+                    }
+
                     if (call.InvocationId is { } id)
                     {
                         await line.SendCompletionAsync(id, failure);
