@@ -11,22 +11,23 @@ namespace Vintaro.Server.Rooms;
 /// </summary>
 internal sealed class RoomLine : IDisposable
 {
-    /// <summary>A ping goes out this often, so that the client knows the server is there.</summary>
-    private static readonly TimeSpan PingEvery = TimeSpan.FromSeconds(15);
-
-    /// <summary>A client that has sent nothing, not even a ping, for this long is gone.</summary>
-    private static readonly TimeSpan ClientTimeout = TimeSpan.FromSeconds(30);
-
     private readonly WebSocket _socket;
+    private readonly RoomSocketStream? _direct;
     private readonly MessagePackHubProtocol _protocol;
     private readonly SemaphoreSlim _writing = new(1, 1);
     private readonly CancellationTokenSource _aborted;
     private long _lastHeard = Environment.TickCount64;
+    private readonly TimeSpan _clientTimeout;
+    private bool _closed;
 
-    public RoomLine(HttpContext http, WebSocket socket, MessagePackHubProtocol protocol)
+    /// <param name="direct">The stream under the socket when its frames may be written straight to it, else null.</param>
+    /// <param name="clientTimeout">A client that has sent nothing, not even a ping, for this long is gone.</param>
+    public RoomLine(HttpContext http, WebSocket socket, RoomSocketStream? direct, MessagePackHubProtocol protocol, TimeSpan clientTimeout)
     {
+        _clientTimeout = clientTimeout;
         Http = http;
         _socket = socket;
+        _direct = direct;
         _protocol = protocol;
         _aborted = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
     }
@@ -60,42 +61,59 @@ internal sealed class RoomLine : IDisposable
 
     /// <summary>Room frames: one as an "Event", several as one "Events".</summary>
     public Task SendFramesAsync(byte[][] frames) => frames.Length == 1
-        ? WriteAsync(_protocol.GetMessageBytes(new InvocationMessage(RoomProtocol.EventMethod, [frames[0]])))
-        : WriteAsync(_protocol.GetMessageBytes(new InvocationMessage(RoomProtocol.EventsMethod, [frames])));
+        ? WriteAsync(new InvocationMessage(RoomProtocol.EventMethod, [frames[0]]))
+        : WriteAsync(new InvocationMessage(RoomProtocol.EventsMethod, [frames]));
 
     public Task SendEventAsync(byte[] frame) => SendFramesAsync([frame]);
 
     /// <summary>The answer of an invocation that asked for one (the game's clients never do).</summary>
     public Task SendCompletionAsync(string invocationId, string? error) =>
-        WriteAsync(_protocol.GetMessageBytes(error is null ? CompletionMessage.Empty(invocationId) : CompletionMessage.WithError(invocationId, error)));
+        WriteAsync(error is null ? CompletionMessage.Empty(invocationId) : CompletionMessage.WithError(invocationId, error));
 
     /// <summary>The hub protocol's goodbye, with the reason when there is one.</summary>
-    public Task SendCloseAsync(string? error) => WriteAsync(_protocol.GetMessageBytes(new CloseMessage(error)));
+    public Task SendCloseAsync(string? error) => WriteAsync(new CloseMessage(error));
+
+    /// <summary>Closes the WebSocket's sending side; nothing is written after it.</summary>
+    public async Task CloseOutputAsync(WebSocketCloseStatus status, CancellationToken ct)
+    {
+        await _writing.WaitAsync(ct);
+        try
+        {
+            _closed = true;
+            await _socket.CloseOutputAsync(status, null, ct);
+        }
+        finally
+        {
+            _writing.Release();
+        }
+    }
 
     /// <summary>Notes that the client was heard from.</summary>
     public void Heard() => Volatile.Write(ref _lastHeard, Environment.TickCount64);
 
-    /// <summary>Pings the client and cuts a client that has gone silent, until the line ends.</summary>
+    /// <summary>
+    /// Pings the client at half its timeout, so that it knows the server is there, and cuts a client that has gone
+    /// silent, until the line ends.
+    /// </summary>
     public async Task KeepAliveAsync()
     {
-        var ping = _protocol.GetMessageBytes(PingMessage.Instance);
+        const int TicksPerPing = 3;
+        var tick = _clientTimeout / (2 * TicksPerPing);
         try
         {
-            using var timer = new PeriodicTimer(PingEvery / 3);
-            var sincePing = TimeSpan.Zero;
+            using var timer = new PeriodicTimer(tick);
+            var ticks = 0;
             while (await timer.WaitForNextTickAsync(Aborted))
             {
-                if (Environment.TickCount64 - Volatile.Read(ref _lastHeard) > ClientTimeout.TotalMilliseconds)
+                if (Environment.TickCount64 - Volatile.Read(ref _lastHeard) > _clientTimeout.TotalMilliseconds)
                 {
                     Abort();
                     return;
                 }
 
-                sincePing += PingEvery / 3;
-                if (sincePing >= PingEvery)
+                if (++ticks % TicksPerPing == 0)
                 {
-                    sincePing = TimeSpan.Zero;
-                    await WriteAsync(ping);
+                    await WriteAsync(PingMessage.Instance);
                 }
             }
         }
@@ -111,12 +129,25 @@ internal sealed class RoomLine : IDisposable
         _writing.Dispose();
     }
 
-    private async Task WriteAsync(ReadOnlyMemory<byte> message)
+    private async Task WriteAsync(HubMessage message)
     {
         await _writing.WaitAsync(Aborted);
         try
         {
-            await _socket.SendAsync(message, WebSocketMessageType.Binary, true, Aborted);
+            if (_closed)
+            {
+                return;
+            }
+
+            if (_direct is not null)
+            {
+                // A write that cannot finish is ended by cutting the line (Abort), which fails it.
+                await _direct.WriteMessageAsync(message, _protocol);
+            }
+            else
+            {
+                await _socket.SendAsync(_protocol.GetMessageBytes(message), WebSocketMessageType.Binary, true, Aborted);
+            }
         }
         finally
         {

@@ -40,6 +40,9 @@ public sealed class RoomSettings
 
     public int MaxFrameBytes { get; set; } = 128 * 1024;
 
+    /// <summary>A client that has sent nothing, not even a ping, for this many seconds is cut; the server pings it twice as often.</summary>
+    public int ClientTimeoutSeconds { get; set; } = 30;
+
     /// <summary>
     /// Calls of members in their room's own process are not waited for (refusals come back on their own), which
     /// about doubles what a process relays. Members connected to another process always wait, so that their calls

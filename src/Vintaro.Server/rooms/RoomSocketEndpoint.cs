@@ -32,16 +32,20 @@ internal static class RoomSocketEndpoint
                 return;
             }
 
-            using var socket = await http.WebSockets.AcceptWebSocketAsync();
-            await ServeAsync(http, socket, protocol);
+            var (socket, direct) = await RoomSocketAccept.AcceptAsync(http);
+            using (socket)
+            {
+                await ServeAsync(http, socket, direct, protocol);
+            }
         });
     }
 
-    private static async Task ServeAsync(HttpContext http, WebSocket socket, MessagePackHubProtocol protocol)
+    private static async Task ServeAsync(HttpContext http, WebSocket socket, RoomSocketStream? direct, MessagePackHubProtocol protocol)
     {
         var services = http.RequestServices;
         var log = services.GetRequiredService<ILogger<RoomHub>>();
-        var limit = services.GetRequiredService<RoomSettings>().MaxFrameBytes;
+        var settings = services.GetRequiredService<RoomSettings>();
+        var limit = settings.MaxFrameBytes;
         var buffer = new byte[8192];
         var (shaken, filled) = await HandshakeAsync(socket, buffer, log, http.RequestAborted);
         if (!shaken)
@@ -49,7 +53,7 @@ internal static class RoomSocketEndpoint
             return;
         }
 
-        using var line = new RoomLine(http, socket, protocol);
+        using var line = new RoomLine(http, socket, direct, protocol, TimeSpan.FromSeconds(Math.Max(1, settings.ClientTimeoutSeconds)));
         var hub = ActivatorUtilities.CreateInstance<RoomHub>(services, line);
         if (!await hub.OnConnectedAsync())
         {
@@ -244,7 +248,7 @@ internal static class RoomSocketEndpoint
                     await line.SendCloseAsync(error is null ? null : "Connection closed with an error.");
                 }
 
-                await socket.CloseOutputAsync(error is null ? WebSocketCloseStatus.NormalClosure : WebSocketCloseStatus.PolicyViolation, null, grace.Token);
+                await line.CloseOutputAsync(error is null ? WebSocketCloseStatus.NormalClosure : WebSocketCloseStatus.PolicyViolation, grace.Token);
                 var rest = new byte[1024];
                 while (socket.State == WebSocketState.CloseSent)
                 {
