@@ -1,5 +1,3 @@
-using Orleans.Concurrency;
-
 namespace Vintaro.Server.Rooms;
 
 /// <summary>One room, keyed by its number. Targets and refusals travel as their numbers.</summary>
@@ -13,14 +11,6 @@ public interface IRoomGrain : IGrainWithIntegerKey
     Task Leave(int actor);
 
     Task<byte> Call(int actor, int channel, string method, byte target, byte[] args);
-
-    /// <summary>
-    /// A call not waited for, for members in the room's own process: an answer per call cost a message through the
-    /// silo's single client queue. A refusal goes back to the caller's connection on its own. Between processes
-    /// the waited call keeps a member's calls in order with its transfers.
-    /// </summary>
-    [OneWay]
-    Task Send(RoomMemberEntry caller, int actor, int channel, string method, byte target, byte[] args);
 
     Task<byte> Transfer(int actor, int channel, int newOwner);
 

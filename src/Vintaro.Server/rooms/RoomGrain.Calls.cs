@@ -5,6 +5,40 @@ namespace Vintaro.Server.Rooms;
 
 internal sealed partial class RoomGrain
 {
+    /// <summary>
+    /// How long a room may go without a turn of its own while its members' calls reach it directly; past it a call
+    /// goes through the cluster, which keeps the room from being put away as idle.
+    /// </summary>
+    private static readonly TimeSpan DirectWithoutTurn = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// A call of a member connected to this process, handed to the room directly, without a message through the
+    /// cluster's scheduler; false when it must go through the cluster instead (the room is leaving this process, or
+    /// has not had a turn for a while).
+    /// </summary>
+    public bool TrySendHere(RoomMemberEntry caller, int actor, int channel, string method, byte target, byte[] args)
+    {
+        lock (_gate)
+        {
+            if (_gone || Environment.TickCount64 - _lastTurn > DirectWithoutTurn.TotalMilliseconds)
+            {
+                return false;
+            }
+
+            SendLocked(caller, actor, channel, method, target, args);
+            return true;
+        }
+    }
+
+    private void SendLocked(RoomMemberEntry caller, int actor, int channel, string method, byte target, byte[] args)
+    {
+        var cause = Relay(actor, channel, method, target, args);
+        if (cause != RoomRefusal.None)
+        {
+            RefuseTo(caller, actor, cause, $"\"{method}\" on channel {channel}");
+        }
+    }
+
     private RoomRefusal Relay(int actor, int channel, string method, byte target, byte[] args)
     {
         if (Find(actor) is null)

@@ -10,7 +10,7 @@ namespace Vintaro.Server.Rooms;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 [GrainType(TypeName)]
-internal sealed partial class RoomGrain(RoomConnections connections, IClusterMembershipService membership) : Grain, IRoomGrain
+internal sealed partial class RoomGrain(RoomConnections connections, LocalRooms local, IClusterMembershipService membership) : Grain, IRoomGrain
 {
     public const string TypeName = "room";
 
@@ -20,63 +20,104 @@ internal sealed partial class RoomGrain(RoomConnections connections, IClusterMem
     private bool _open;
     private int _nextActor = 1;
 
+    /// <summary>
+    /// The room's state is changed in its turns and read by the calls that members here hand it directly; both hold
+    /// this while they touch it, so a direct call sees the room between turns, as a turn would.
+    /// </summary>
+    private readonly object _gate = new();
+    private bool _gone;
+    private long _lastTurn = Environment.TickCount64;
+
     private long Number => this.GetPrimaryKeyLong();
 
     private string Name => Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private int MasterActor => _members.Count > 0 ? _members[0].Actor : 0;
 
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        local.Add(Number, this);
+        return Task.CompletedTask;
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        lock (_gate)
+        {
+            _gone = true;
+        }
+
+        local.Remove(Number, this);
+        return Task.CompletedTask;
+    }
+
     public async Task<RoomAnswer> Create(RoomOptions options, RoomMemberEntry member)
     {
-        if (_options is not null)
+        lock (_gate)
         {
-            return RoomAnswer.Fail("A game with the specified id already exist.");
+            Turn();
+            if (_options is not null)
+            {
+                return RoomAnswer.Fail("A game with the specified id already exist.");
+            }
+
+            if (options.MaxPlayers is < 2 or > 4)
+            {
+                return RoomAnswer.Fail($"A room has 2 to 4 players, not {options.MaxPlayers}.");
+            }
+
+            _options = options;
+            _open = true;
         }
 
-        if (options.MaxPlayers is < 2 or > 4)
-        {
-            return RoomAnswer.Fail($"A room has 2 to 4 players, not {options.MaxPlayers}.");
-        }
-
-        _options = options;
-        _open = true;
         DelayDeactivation(TimeSpan.FromHours(6));
         if (options.Listed)
         {
             await Queue().Add(Number);
         }
 
-        return Admit(member, created: true);
+        lock (_gate)
+        {
+            return Admit(member, created: true);
+        }
     }
 
     public async Task<RoomAnswer> Join(RoomMemberEntry member, RoomQuery? query)
     {
-        if (_options is null)
+        RoomAnswer answer;
+        var unlist = false;
+        lock (_gate)
         {
-            DeactivateOnIdle();
-            return RoomAnswer.Fail("Game does not exist");
-        }
-
-        if (query is not null && (!_options.Listed || query.GameMode != _options.GameMode || query.Teams != _options.Teams
-            || query.MaxPlayers != _options.MaxPlayers))
-        {
-            return RoomAnswer.Fail("No match found");
-        }
-
-        if (!_open || _members.Count >= _options.MaxPlayers)
-        {
-            return RoomAnswer.Fail("Game closed");
-        }
-
-        var answer = Admit(member);
-        if (_members.Count >= _options.MaxPlayers)
-        {
-            // Full: nobody joins a running match.
-            _open = false;
-            if (_options.Listed)
+            Turn();
+            if (_options is null)
             {
-                await Queue().Remove(Number);
+                DeactivateOnIdle();
+                return RoomAnswer.Fail("Game does not exist");
             }
+
+            if (query is not null && (!_options.Listed || query.GameMode != _options.GameMode || query.Teams != _options.Teams
+                || query.MaxPlayers != _options.MaxPlayers))
+            {
+                return RoomAnswer.Fail("No match found");
+            }
+
+            if (!_open || _members.Count >= _options.MaxPlayers)
+            {
+                return RoomAnswer.Fail("Game closed");
+            }
+
+            answer = Admit(member);
+            if (_members.Count >= _options.MaxPlayers)
+            {
+                // Full: nobody joins a running match.
+                _open = false;
+                unlist = _options.Listed;
+            }
+        }
+
+        if (unlist)
+        {
+            await Queue().Remove(Number);
         }
 
         return answer;
@@ -84,48 +125,68 @@ internal sealed partial class RoomGrain(RoomConnections connections, IClusterMem
 
     public async Task Leave(int actor)
     {
-        var gone = _members.FindIndex(m => m.Actor == actor);
-        if (gone < 0)
+        IMatchmakingGrain? unlistFrom = null;
+        lock (_gate)
         {
-            return;
-        }
-
-        _members.RemoveAt(gone);
-        foreach (var channel in _owners.Where(o => o.Value == actor).Select(o => o.Key).ToList())
-        {
-            _owners.Remove(channel);
-        }
-
-        if (_members.Count == 0)
-        {
-            if (_options is { Listed: true })
+            Turn();
+            var gone = _members.FindIndex(m => m.Actor == actor);
+            if (gone < 0)
             {
-                await Queue().Remove(Number);
+                return;
             }
 
+            _members.RemoveAt(gone);
+            foreach (var channel in _owners.Where(o => o.Value == actor).Select(o => o.Key).ToList())
+            {
+                _owners.Remove(channel);
+            }
+
+            if (_members.Count > 0)
+            {
+                Broadcast(new RoomEvent { Kind = RoomEventKind.MemberLeft, Room = Name, Actor = actor, Master = MasterActor }, except: 0);
+                return;
+            }
+
+            unlistFrom = _options is { Listed: true } ? Queue() : null;
             _options = null;
-            DeactivateOnIdle();
-            return;
         }
 
-        Broadcast(new RoomEvent { Kind = RoomEventKind.MemberLeft, Room = Name, Actor = actor, Master = MasterActor }, except: 0);
+        if (unlistFrom is not null)
+        {
+            await unlistFrom.Remove(Number);
+        }
+
+        DeactivateOnIdle();
     }
 
-    public Task<byte> Call(int actor, int channel, string method, byte target, byte[] args) =>
-        Task.FromResult((byte)Relay(actor, channel, method, target, args));
-
-    public Task Send(RoomMemberEntry caller, int actor, int channel, string method, byte target, byte[] args)
+    public Task<byte> Call(int actor, int channel, string method, byte target, byte[] args)
     {
-        var cause = Relay(actor, channel, method, target, args);
-        if (cause != RoomRefusal.None)
+        lock (_gate)
         {
-            RefuseTo(caller, actor, cause, $"\"{method}\" on channel {channel}");
+            Turn();
+            return Task.FromResult((byte)Relay(actor, channel, method, target, args));
         }
-
-        return Task.CompletedTask;
     }
 
     public Task<byte> Transfer(int actor, int channel, int newOwner)
+    {
+        lock (_gate)
+        {
+            Turn();
+            return TransferLocked(actor, channel, newOwner);
+        }
+    }
+
+    public Task<byte> SetProperty(int actor, int target, string key, byte[] value)
+    {
+        lock (_gate)
+        {
+            Turn();
+            return SetPropertyLocked(actor, target, key, value);
+        }
+    }
+
+    private Task<byte> TransferLocked(int actor, int channel, int newOwner)
     {
         var owner = OwnerOf(channel);
         if (actor != MasterActor && actor != owner)
@@ -147,7 +208,7 @@ internal sealed partial class RoomGrain(RoomConnections connections, IClusterMem
         return Refuse(RoomRefusal.None);
     }
 
-    public Task<byte> SetProperty(int actor, int target, string key, byte[] value)
+    private Task<byte> SetPropertyLocked(int actor, int target, string key, byte[] value)
     {
         var member = Find(target);
         if (member is null || Find(actor) is null)
@@ -164,6 +225,9 @@ internal sealed partial class RoomGrain(RoomConnections connections, IClusterMem
         Broadcast(new RoomEvent { Kind = RoomEventKind.MemberPropertyChanged, Room = Name, Actor = target, Key = key, Args = value }, except: actor);
         return Refuse(RoomRefusal.None);
     }
+
+    /// <summary>Notes that the room had a turn, which keeps it active in the cluster's eyes.</summary>
+    private void Turn() => _lastTurn = Environment.TickCount64;
 
     private static Task<byte> Refuse(RoomRefusal cause) => Task.FromResult((byte)cause);
 

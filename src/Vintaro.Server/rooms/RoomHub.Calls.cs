@@ -23,10 +23,10 @@ internal sealed partial class RoomHub
             return;
         }
 
-        if (c.RoomHere)
+        // A room in this process takes the call directly and answers a refusal to the connection itself. Otherwise
+        // the call goes through the cluster and is waited for, so that a member's calls stay in their order.
+        if (c.RoomHere && rooms.TryGet(c.Room, out var here) && here.TrySendHere(c.Caller ?? Entry(c, c.Room), c.Actor, channel, method, target, args ?? []))
         {
-            // The room answers a refusal through the connection's Refusal; only the sending is waited for.
-            await Grain(c).Send(c.Caller ?? Entry(c, c.Room), c.Actor, channel, method, target, args ?? []);
             return;
         }
 

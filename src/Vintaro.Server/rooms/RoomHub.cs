@@ -9,6 +9,7 @@ namespace Vintaro.Server.Rooms;
 /// </summary>
 internal sealed partial class RoomHub(
     RoomConnections connections,
+    LocalRooms rooms,
     SessionService sessions,
     IGrainFactory grains,
     RelayPool relays,

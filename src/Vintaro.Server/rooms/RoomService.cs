@@ -71,6 +71,7 @@ public static class RoomService
         });
         var services = builder.Services;
         services.AddSingleton<RoomConnections>();
+        services.AddSingleton<LocalRooms>();
         services.AddSingleton<RelayPool>();
     }
 

@@ -44,9 +44,9 @@ public sealed class RoomSettings
     public int ClientTimeoutSeconds { get; set; } = 30;
 
     /// <summary>
-    /// Calls of members in their room's own process are not waited for (refusals come back on their own), which
-    /// about doubles what a process relays. Members connected to another process always wait, so that their calls
-    /// stay in order with their transfers.
+    /// Calls of members in their room's own process are handed to the room directly and not waited for (refusals
+    /// come back on their own), instead of as a waited message through the cluster's scheduler. Members connected to
+    /// another process always wait, so that their calls stay in order with their transfers.
     /// </summary>
     public bool OneWayCalls { get; set; } = true;
 
