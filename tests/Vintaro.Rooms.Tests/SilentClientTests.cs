@@ -13,8 +13,9 @@ public sealed class SilentClientTests(QuickTimeoutRoomServerFixture server) : IC
     public async Task A_client_that_sends_nothing_is_pinged_then_cut_after_its_timeout()
     {
         var ct = TestContext.Current.CancellationToken;
-        using var socket = await HubSocket.SignedInAsync(server, ct);
+        // Started before the handshake, the client's last word, so that it never runs shorter than the silence.
         var silent = Stopwatch.StartNew();
+        using var socket = await HubSocket.SignedInAsync(server, ct);
 
         var pings = 0;
         var cut = false;
