@@ -47,15 +47,7 @@ internal sealed class RoomSocketStream(Stream upgraded, Socket socket) : Stream
         await _writing.WaitAsync(cancellationToken);
         try
         {
-            while (!buffer.IsEmpty)
-            {
-                var sent = await socket.SendAsync(buffer, SocketFlags.None, cancellationToken);
-                buffer = buffer[sent..];
-            }
-        }
-        catch (SocketException e)
-        {
-            throw new IOException("the room client's connection failed: " + e.SocketErrorCode, e);
+            await SendAllAsync(buffer, cancellationToken);
         }
         finally
         {
@@ -78,38 +70,36 @@ internal sealed class RoomSocketStream(Stream upgraded, Socket socket) : Stream
             protocol.WriteMessage(message, _message);
             var length = _message.WrittenCount - MaxHeader;
             MemoryMarshal.TryGetArray(_message.WrittenMemory, out var written);
-            var bytes = written.Array!;
-            var header = length < 126 ? 2 : length <= ushort.MaxValue ? 4 : MaxHeader;
-            var start = MaxHeader - header;
-            bytes[start] = 0x82;
-            if (header == 2)
-            {
-                bytes[start + 1] = (byte)length;
-            }
-            else if (header == 4)
-            {
-                bytes[start + 1] = 126;
-                BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(start + 2), (ushort)length);
-            }
-            else
-            {
-                bytes[start + 1] = 127;
-                BinaryPrimitives.WriteUInt64BigEndian(bytes.AsSpan(start + 2), (ulong)length);
-            }
-
-            var frame = written.AsMemory(start);
-            while (!frame.IsEmpty)
-            {
-                frame = frame[await socket.SendAsync(frame, SocketFlags.None)..];
-            }
-        }
-        catch (SocketException e)
-        {
-            throw new IOException("the room client's connection failed: " + e.SocketErrorCode, e);
+            var start = MaxHeader - HeaderLength(length);
+            WriteHeader(written.AsSpan(start), length);
+            await SendAllAsync(written.AsMemory(start), CancellationToken.None);
         }
         finally
         {
             _writing.Release();
+        }
+    }
+
+    /// <summary>The length of the header of a server's frame carrying <paramref name="length"/> bytes.</summary>
+    private static int HeaderLength(int length) => length < 126 ? 2 : length <= ushort.MaxValue ? 4 : MaxHeader;
+
+    /// <summary>The header of a whole binary frame from the server (not masked), at the start of <paramref name="into"/>.</summary>
+    private static void WriteHeader(Span<byte> into, int length)
+    {
+        into[0] = 0x82;
+        switch (HeaderLength(length))
+        {
+            case 2:
+                into[1] = (byte)length;
+                break;
+            case 4:
+                into[1] = 126;
+                BinaryPrimitives.WriteUInt16BigEndian(into[2..], (ushort)length);
+                break;
+            default:
+                into[1] = 127;
+                BinaryPrimitives.WriteUInt64BigEndian(into[2..], (ulong)length);
+                break;
         }
     }
 
@@ -128,6 +118,22 @@ internal sealed class RoomSocketStream(Stream upgraded, Socket socket) : Stream
     public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
 
     public override void SetLength(long value) => throw new NotSupportedException();
+
+    /// <summary>Under the write lock: every byte onto the socket.</summary>
+    private async ValueTask SendAllAsync(ReadOnlyMemory<byte> bytes, CancellationToken ct)
+    {
+        try
+        {
+            while (!bytes.IsEmpty)
+            {
+                bytes = bytes[await socket.SendAsync(bytes, SocketFlags.None, ct)..];
+            }
+        }
+        catch (SocketException e)
+        {
+            throw new IOException("the room client's connection failed: " + e.SocketErrorCode, e);
+        }
+    }
 
     protected override void Dispose(bool disposing)
     {
