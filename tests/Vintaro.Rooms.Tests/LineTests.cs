@@ -53,6 +53,33 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
     }
 
     [Fact]
+    public async Task A_call_whose_arguments_cannot_be_read_is_answered_with_the_reason_and_the_line_goes_on()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        using var socket = await HubSocket.SignedInAsync(server, ct);
+
+        await HubSocket.SendAsync(socket, new InvocationMessage("1", RoomProtocol.Transfer, ["seven", "eight"]), ct);
+        await HubSocket.SendAsync(socket, new InvocationMessage("2", RoomProtocol.JoinRoom, [42]), ct);
+        await HubSocket.SendAsync(socket, new InvocationMessage("3", RoomProtocol.Leave, []), ct);
+
+        var answers = new Dictionary<string, CompletionMessage>();
+        while (answers.Count < 3)
+        {
+            foreach (var message in HubSocket.Parse(await HubSocket.ReceiveAsync(socket, ct)))
+            {
+                if (message is CompletionMessage done)
+                {
+                    answers[done.InvocationId!] = done;
+                }
+            }
+        }
+
+        Assert.Contains("could not be read", answers["1"].Error, StringComparison.Ordinal);
+        Assert.Contains("could not be read", answers["2"].Error, StringComparison.Ordinal);
+        Assert.Null(answers["3"].Error);
+    }
+
+    [Fact]
     public async Task A_message_over_the_size_limit_ends_the_connection()
     {
         var ct = TestContext.Current.CancellationToken;
