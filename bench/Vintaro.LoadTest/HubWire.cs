@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Net.WebSockets;
 using System.Text;
-using Microsoft.AspNetCore.SignalR;
+using MessagePack;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Vintaro.Contracts.Rooms;
 
@@ -18,15 +18,14 @@ public sealed class HubWire : IHubLink
     private static readonly TimeSpan PingEvery = TimeSpan.FromSeconds(10);
 
     private readonly MessagePackHubProtocol _protocol = new();
-    private readonly RoomFrameBinder _binder = new();
     private readonly ClientWebSocket _socket = new();
     private readonly SemaphoreSlim _sending = new(1, 1);
     private readonly CancellationTokenSource _stop = new();
     private readonly Uri _address;
-    private readonly Action<byte[]> _onFrame;
+    private readonly Action<ReadOnlySequence<byte>> _onFrame;
     private int _closed;
 
-    public HubWire(Uri server, string ticket, Action<byte[]> onFrame)
+    public HubWire(Uri server, string ticket, Action<ReadOnlySequence<byte>> onFrame)
     {
         _address = new UriBuilder(new Uri(server, RoomProtocol.Path))
         {
@@ -111,13 +110,9 @@ public sealed class HubWire : IHubLink
                     continue;
                 }
 
-                var messages = new ReadOnlySequence<byte>(buffer, 0, filled);
-                while (_protocol.TryParseMessage(ref messages, _binder, out var message))
+                if (!HandleAll(new ReadOnlySequence<byte>(buffer, 0, filled)))
                 {
-                    if (!Handle(message))
-                    {
-                        return;
-                    }
+                    return;
                 }
 
                 filled = 0;
@@ -136,26 +131,80 @@ public sealed class HubWire : IHubLink
         }
     }
 
-    /// <summary>Hands the room frames on; false when the hub closes the line.</summary>
-    private bool Handle(HubMessage message)
+    /// <summary>
+    /// Hands on the room frames of every hub message in one WebSocket message, read in place: a message is its
+    /// length (seven bits a byte) and a MessagePack array [type, headers, invocation id, target, arguments]. False
+    /// when the hub closes the line.
+    /// </summary>
+    private bool HandleAll(ReadOnlySequence<byte> messages)
     {
-        switch (message)
+        const int Invocation = 1;
+        const int Close = 7;
+        while (TryTakeMessage(ref messages, out var payload))
         {
-            case InvocationMessage { Target: RoomProtocol.EventMethod, Arguments: [byte[] frame] }:
-                _onFrame(frame);
-                return true;
-            case InvocationMessage { Target: RoomProtocol.EventsMethod, Arguments: [byte[][] frames] }:
-                foreach (var frame in frames)
+            var r = new MessagePackReader(payload);
+            r.ReadArrayHeader();
+            var type = r.ReadInt32();
+            if (type == Close)
+            {
+                return false;
+            }
+
+            if (type != Invocation)
+            {
+                continue;
+            }
+
+            r.Skip();
+            r.Skip();
+            r.TryReadStringSpan(out var target);
+            var many = target.SequenceEqual("Events"u8);
+            if (!many && !target.SequenceEqual("Event"u8))
+            {
+                continue;
+            }
+
+            r.ReadArrayHeader();
+            var count = many ? r.ReadArrayHeader() : 1;
+            for (var i = 0; i < count; i++)
+            {
+                if (r.ReadBytes() is { } frame)
                 {
                     _onFrame(frame);
                 }
-
-                return true;
-            case CloseMessage:
-                return false;
-            default:
-                return true;
+            }
         }
+
+        return true;
+    }
+
+    private static bool TryTakeMessage(ref ReadOnlySequence<byte> messages, out ReadOnlySequence<byte> payload)
+    {
+        payload = default;
+        var reader = new SequenceReader<byte>(messages);
+        var length = 0;
+        for (var shift = 0; ; shift += 7)
+        {
+            if (shift > 28 || !reader.TryRead(out var b))
+            {
+                return false;
+            }
+
+            length |= (b & 0x7f) << shift;
+            if ((b & 0x80) == 0)
+            {
+                break;
+            }
+        }
+
+        if (reader.Remaining < length)
+        {
+            return false;
+        }
+
+        payload = messages.Slice(reader.Consumed, length);
+        messages = messages.Slice(reader.Consumed + length);
+        return true;
     }
 
     private async Task PingAsync()
@@ -181,18 +230,5 @@ public sealed class HubWire : IHubLink
         {
             // Stopped, or cut off.
         }
-    }
-
-    /// <summary>The hub sends this client only room frames, one or several at a time.</summary>
-    private sealed class RoomFrameBinder : IInvocationBinder
-    {
-        private static readonly Type[] One = [typeof(byte[])];
-        private static readonly Type[] Many = [typeof(byte[][])];
-
-        public IReadOnlyList<Type> GetParameterTypes(string methodName) => methodName == RoomProtocol.EventsMethod ? Many : One;
-
-        public Type GetReturnType(string invocationId) => typeof(object);
-
-        public Type GetStreamItemType(string streamId) => typeof(object);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
@@ -10,7 +11,7 @@ public sealed class LibraryLink : IHubLink
 {
     private readonly HubConnection _hub;
 
-    public LibraryLink(Uri server, string ticket, Action<byte[]> onFrame)
+    public LibraryLink(Uri server, string ticket, Action<ReadOnlySequence<byte>> onFrame)
     {
         _hub = new HubConnectionBuilder()
             .WithUrl(new Uri(server, RoomProtocol.Path), HttpTransportType.WebSockets, o =>
@@ -21,12 +22,12 @@ public sealed class LibraryLink : IHubLink
             .AddMessagePackProtocol()
             .Build();
         _hub.ServerTimeout = TimeSpan.FromSeconds(60);
-        _hub.On(RoomProtocol.EventMethod, onFrame);
+        _hub.On<byte[]>(RoomProtocol.EventMethod, frame => onFrame(new ReadOnlySequence<byte>(frame)));
         _hub.On<byte[][]>(RoomProtocol.EventsMethod, frames =>
         {
             foreach (var frame in frames)
             {
-                onFrame(frame);
+                onFrame(new ReadOnlySequence<byte>(frame));
             }
         });
         _hub.Closed += _ =>

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Binary;
 using System.Diagnostics;
 using Vintaro.Contracts.Rooms;
 
@@ -97,7 +99,8 @@ public sealed class RelayMember : IAsyncDisposable
             using var timer = new PeriodicTimer(period);
             do
             {
-                var stamp = BitConverter.GetBytes(Stopwatch.GetTimestamp());
+                var stamp = new byte[8];
+                BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
                 // Not cut off by the end of the run: a call half sent would count neither as sent nor as lost.
                 await _hub.SendAsync(RoomProtocol.Call, [Channel, PingMethod, (byte)RpcTarget.AllViaServer, CallArgCodec.EncodeOne(stamp)], CancellationToken.None);
                 Interlocked.Increment(ref _sent);
@@ -112,24 +115,31 @@ public sealed class RelayMember : IAsyncDisposable
 
     public ValueTask DisposeAsync() => _hub.DisposeAsync();
 
-    private void OnFrame(byte[] frame)
+    /// <summary>A ping is timed in place; any other frame is read whole.</summary>
+    private void OnFrame(ReadOnlySequence<byte> frame)
     {
-        var e = RoomEvent.TryDecode(frame);
+        if (PingStamp.TryRead(frame, out var stamp))
+        {
+            var ms = Stopwatch.GetElapsedTime(stamp).TotalMilliseconds;
+            Interlocked.Increment(ref _received);
+            if (_window.Measuring)
+            {
+                Interlocked.Increment(ref _windowReceived);
+                lock (_latencies)
+                {
+                    _latencies.Add(ms);
+                }
+            }
+
+            return;
+        }
+
+        var e = RoomEvent.TryDecode(frame.ToArray());
         switch (e?.Kind)
         {
             case RoomEventKind.Call when e.Method == PingMethod:
+                // A ping that could not be read in place.
                 Interlocked.Increment(ref _received);
-                if (_window.Measuring && CallArgCodec.TryDecode(e.Args, out var args, out _) && args.Length == 1
-                    && args[0].TryGetArray<byte>(out var stamp) && stamp.Length == 8)
-                {
-                    Interlocked.Increment(ref _windowReceived);
-                    var ms = Stopwatch.GetElapsedTime(BitConverter.ToInt64(stamp)).TotalMilliseconds;
-                    lock (_latencies)
-                    {
-                        _latencies.Add(ms);
-                    }
-                }
-
                 break;
             case RoomEventKind.RoomJoined:
                 // Set here, before the next frame, since the channel's hand-over can follow right after.
