@@ -1,5 +1,4 @@
 using System.Net.WebSockets;
-using System.Text;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Vintaro.Contracts.Rooms;
 
@@ -24,13 +23,8 @@ public sealed class DeafClient : IDisposable
     public static async Task<DeafClient> ConnectAsync(Uri server, string ticket, CancellationToken ct)
     {
         var client = new DeafClient();
-        var address = new UriBuilder(new Uri(server, RoomProtocol.Path))
-        {
-            Scheme = "ws",
-            Query = $"{RoomProtocol.TicketParameter}={Uri.EscapeDataString(ticket)}",
-        }.Uri;
-        await client._socket.ConnectAsync(address, ct);
-        await client._socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, ct);
+        await client._socket.ConnectAsync(HubSocket.AddressFor(server, ticket), ct);
+        await client._socket.SendAsync(HubSocket.Handshake, WebSocketMessageType.Text, true, ct);
         await client._socket.ReceiveAsync(new byte[4096], ct);
         _ = client.PingAsync();
         return client;

@@ -12,16 +12,21 @@ public static class HubSocket
 {
     private static readonly MessagePackHubProtocol Protocol = new();
 
+    /// <summary>The hub protocol's opening words for MessagePack, version 1.</summary>
+    public static byte[] Handshake => Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e");
+
+    /// <summary>The room service's WebSocket address with the ticket in it.</summary>
+    public static Uri AddressFor(Uri server, string ticket) => new UriBuilder(new Uri(server, RoomProtocol.Path))
+    {
+        Scheme = "ws",
+        Query = $"{RoomProtocol.TicketParameter}={Uri.EscapeDataString(ticket)}",
+    }.Uri;
+
     public static async Task<ClientWebSocket> OpenAsync(RoomServerFixture server, CancellationToken ct)
     {
         var (_, ticket) = await server.NewPlayerAsync();
         var socket = new ClientWebSocket();
-        var address = new UriBuilder(new Uri(server.Address, RoomProtocol.Path))
-        {
-            Scheme = "ws",
-            Query = $"{RoomProtocol.TicketParameter}={Uri.EscapeDataString(ticket)}",
-        }.Uri;
-        await socket.ConnectAsync(address, ct);
+        await socket.ConnectAsync(AddressFor(server.Address, ticket), ct);
         return socket;
     }
 
@@ -29,7 +34,7 @@ public static class HubSocket
     public static async Task<ClientWebSocket> SignedInAsync(RoomServerFixture server, CancellationToken ct)
     {
         var socket = await OpenAsync(server, ct);
-        await socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e"), WebSocketMessageType.Binary, true, ct);
+        await socket.SendAsync(Handshake, WebSocketMessageType.Binary, true, ct);
         Assert.Equal("{}\u001e", Encoding.UTF8.GetString(await ReceiveAsync(socket, ct)));
         var connected = Parse(await ReceiveAsync(socket, ct)).OfType<InvocationMessage>().Single();
         Assert.Equal(RoomEventKind.ConnectedToMaster, RoomEvent.TryDecode((byte[])connected.Arguments[0]!)?.Kind);
