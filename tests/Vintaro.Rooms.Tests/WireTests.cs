@@ -21,6 +21,7 @@ public sealed class WireTests
     [MemberData(nameof(Calls))]
     public void Parameters_come_back_as_they_were_sent(CallArg[] args)
     {
+        Assert.True(CallArgCodec.TryCheck(CallArgCodec.Encode(args), out var checkError), checkError);
         Assert.True(CallArgCodec.TryDecode(CallArgCodec.Encode(args), out var back, out var error), error);
         Assert.Equal(args.Length, back.Length);
         for (var i = 0; i < args.Length; i++)
@@ -49,6 +50,9 @@ public sealed class WireTests
         { [0x92, 0x92, 0x00], "not well formed" },
         { [0xC1], "not well formed" },
         { [.. CallArgCodec.Encode([1]), 0x00], "after" },
+        { CallArgCodec.Encode([new string('x', RoomLimits.MaxStringChars + 1)]), "characters, more than" },
+        { CallArgCodec.Encode([new string('ب', RoomLimits.MaxStringChars + 1)]), "characters, more than" },
+        { [0x91, 0x92, 0x03, 0x2A], "not well formed" },
     };
 
     [Theory]
@@ -58,6 +62,23 @@ public sealed class WireTests
         Assert.False(CallArgCodec.TryDecode(frame, out var args, out var error));
         Assert.Empty(args);
         Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.False(CallArgCodec.TryCheck(frame, out var checkError));
+        Assert.Equal(error, checkError);
+    }
+
+    [Theory]
+    [InlineData("0", 0, "Throw", 1, 0)]
+    [InlineData("9999998", -7, "تحريك", 4, 3)]
+    [InlineData("123", int.MaxValue, "AVeryLongHandlerNameThatTakesMoreThanThirtyTwoBytes", 200, 300)]
+    [InlineData("5", 130, "M", 1, 70_000)]
+    public void A_relayed_call_is_written_as_the_whole_event_would_be(string room, int channel, string method, int actor, int argBytes)
+    {
+        var args = Enumerable.Range(0, argBytes).Select(i => (byte)i).ToArray();
+        var written = new System.Buffers.ArrayBufferWriter<byte>();
+        RoomEvent.WriteCall(written, room, channel, method, actor, args);
+
+        var whole = new RoomEvent { Kind = RoomEventKind.Call, Room = room, Channel = channel, Method = method, Actor = actor, Args = args };
+        Assert.Equal(RoomEvent.Encode(whole), written.WrittenSpan.ToArray());
     }
 
     [Theory]

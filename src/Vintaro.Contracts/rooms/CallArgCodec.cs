@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using MessagePack;
 
 namespace Vintaro.Contracts.Rooms;
@@ -29,6 +30,24 @@ public static class CallArgCodec
     public static bool TryDecode(ReadOnlyMemory<byte> bytes, out CallArg[] args, out string error)
     {
         args = [];
+        if (!TryWalk(bytes, keep: true, out var read, out error))
+        {
+            return false;
+        }
+
+        args = read;
+        return true;
+    }
+
+    /// <summary>
+    /// Checks parameters against the same rules as <see cref="TryDecode"/> without making their values: a server
+    /// that only passes a call on need not build it.
+    /// </summary>
+    public static bool TryCheck(ReadOnlyMemory<byte> bytes, out string error) => TryWalk(bytes, keep: false, out _, out error);
+
+    private static bool TryWalk(ReadOnlyMemory<byte> bytes, bool keep, out CallArg[] args, out string error)
+    {
+        args = [];
         error = "";
         if (bytes.Length > RoomLimits.MaxArgBytes)
         {
@@ -46,12 +65,17 @@ public static class CallArgCodec
                 return false;
             }
 
-            var read = new CallArg[count];
+            var read = keep ? new CallArg[count] : [];
             for (var i = 0; i < count; i++)
             {
-                if (!TryRead(ref r, out read[i], out error))
+                if (!TryRead(ref r, keep, out var arg, out error))
                 {
                     return false;
+                }
+
+                if (keep)
+                {
+                    read[i] = arg;
                 }
             }
 
@@ -122,7 +146,8 @@ public static class CallArgCodec
         }
     }
 
-    private static bool TryRead(ref MessagePackReader r, out CallArg arg, out string error)
+    /// <summary>Reads one [kind, value] pair; without <paramref name="keep"/> the value is checked and not made.</summary>
+    private static bool TryRead(ref MessagePackReader r, bool keep, out CallArg arg, out string error)
     {
         arg = default;
         error = "";
@@ -145,14 +170,20 @@ public static class CallArgCodec
                 arg = r.ReadSingle();
                 return true;
             case CallArgKind.String:
-                var s = r.ReadString() ?? "";
-                if (s.Length > RoomLimits.MaxStringChars)
+                var text = r.ReadStringSequence();
+                var utf8 = text is { } t ? (t.IsSingleSegment ? t.FirstSpan : t.ToArray()) : [];
+                var chars = Encoding.UTF8.GetCharCount(utf8);
+                if (chars > RoomLimits.MaxStringChars)
                 {
-                    error = $"a text of {s.Length} characters, more than {RoomLimits.MaxStringChars}";
+                    error = $"a text of {chars} characters, more than {RoomLimits.MaxStringChars}";
                     return false;
                 }
 
-                arg = s;
+                if (keep)
+                {
+                    arg = Encoding.UTF8.GetString(utf8);
+                }
+
                 return true;
             case CallArgKind.FloatArray:
             case CallArgKind.ShortArray:
@@ -163,7 +194,14 @@ public static class CallArgCodec
                     return false;
                 }
 
-                if (kind == CallArgKind.FloatArray)
+                if (!keep)
+                {
+                    for (var i = 0; i < n; i++)
+                    {
+                        _ = kind == CallArgKind.FloatArray ? r.ReadSingle() : r.ReadInt16();
+                    }
+                }
+                else if (kind == CallArgKind.FloatArray)
                 {
                     var fa = new float[n];
                     for (var i = 0; i < n; i++)
@@ -193,6 +231,11 @@ public static class CallArgCodec
                 {
                     error = $"{kind} of {length}, more than {RoomLimits.MaxByteArray}";
                     return false;
+                }
+
+                if (!keep)
+                {
+                    return true;
                 }
 
                 var raw = bytes.HasValue ? bytes.Value.ToArray() : [];

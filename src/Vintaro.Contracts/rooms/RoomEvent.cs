@@ -1,3 +1,4 @@
+using System.Buffers;
 using MessagePack;
 
 namespace Vintaro.Contracts.Rooms;
@@ -73,6 +74,37 @@ public sealed class RoomEvent
     public bool Created { get; set; }
 
     public static byte[] Encode(RoomEvent e) => MessagePackSerializer.Serialize(e);
+
+    /// <summary>
+    /// Writes what <see cref="Encode"/> makes of a <see cref="RoomEventKind.Call"/> event with these fields and the
+    /// rest left empty, without making the event: a room relays many calls a second.
+    /// </summary>
+    public static void WriteCall(IBufferWriter<byte> into, string room, int channel, string method, int actor, ReadOnlySpan<byte> args)
+    {
+        const int Fields = 19;
+        var w = new MessagePackWriter(into);
+        w.WriteArrayHeader(Fields);
+        w.Write((byte)RoomEventKind.Call);
+        w.Write(0L);
+        w.Write(room);
+        w.Write(channel);
+        w.Write(method);
+        w.Write(args);
+        w.Write(actor);
+        w.WriteArrayHeader(0);
+        w.Write(0);
+        w.Write(0);
+        w.Write(0);
+        w.Write("");
+        w.WriteArrayHeader(0);
+        w.Write((byte)0);
+        w.Write(false);
+        w.Write(false);
+        w.Write((byte)RoomRefusal.None);
+        w.Write("");
+        w.Write(false);
+        w.Flush();
+    }
 
     /// <summary>Reads a message; a frame that is not one answers null.</summary>
     public static RoomEvent? TryDecode(byte[] frame)

@@ -18,7 +18,8 @@ internal sealed partial class RoomConnection : IDisposable
     private readonly int _limit;
     private readonly SortedDictionary<long, byte[]> _held = [];
     private readonly object _gate = new();
-    private Func<byte[][], Task>? _send;
+    private readonly List<byte[]> _batch = [];
+    private Func<IReadOnlyList<byte[]>, Task>? _send;
     private bool _sending;
     private bool _closed;
     private long _expected = -1;
@@ -117,7 +118,7 @@ internal sealed partial class RoomConnection : IDisposable
     /// Where the frames go: one or several at a time, in order, the next send only once the last has finished.
     /// What was posted before goes out now.
     /// </summary>
-    public void StartSending(Func<byte[][], Task> send)
+    public void StartSending(Func<IReadOnlyList<byte[]>, Task> send)
     {
         lock (_sendGate)
         {
@@ -199,7 +200,6 @@ internal sealed partial class RoomConnection : IDisposable
         {
             while (true)
             {
-                byte[][] frames;
                 lock (_sendGate)
                 {
                     if (_out.Count == 0)
@@ -208,10 +208,11 @@ internal sealed partial class RoomConnection : IDisposable
                         return;
                     }
 
-                    frames = TakeBatch();
+                    TakeBatch();
                 }
 
-                await _send!(frames);
+                // Only the one sending touches the batch, and it is written out before the send returns.
+                await _send!(_batch);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
@@ -226,22 +227,15 @@ internal sealed partial class RoomConnection : IDisposable
     }
 
     /// <summary>Under the send gate: the frames of the next send, within one message's count and size.</summary>
-    private byte[][] TakeBatch()
+    private void TakeBatch()
     {
-        if (_out.Count == 1)
-        {
-            return [_out.Dequeue()];
-        }
-
-        var frames = new List<byte[]>(Math.Min(_out.Count, RoomProtocol.MaxFramesPerMessage));
+        _batch.Clear();
         var bytes = 0;
-        while (frames.Count < RoomProtocol.MaxFramesPerMessage && bytes < BatchBytes && _out.TryDequeue(out var frame))
+        while (_batch.Count < RoomProtocol.MaxFramesPerMessage && bytes < BatchBytes && _out.TryDequeue(out var frame))
         {
-            frames.Add(frame);
+            _batch.Add(frame);
             bytes += frame.Length;
         }
-
-        return [.. frames];
     }
 
     private void Flush()

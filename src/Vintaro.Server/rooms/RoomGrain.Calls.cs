@@ -16,7 +16,7 @@ internal sealed partial class RoomGrain
     /// cluster's scheduler; false when it must go through the cluster instead (the room is leaving this process, or
     /// has not had a turn for a while).
     /// </summary>
-    public bool TrySendHere(RoomMemberEntry caller, int actor, int channel, string method, byte target, byte[] args)
+    public bool TrySendHere(RoomMemberEntry caller, int actor, int channel, string method, byte target, ReadOnlySpan<byte> args)
     {
         lock (_gate)
         {
@@ -30,7 +30,7 @@ internal sealed partial class RoomGrain
         }
     }
 
-    private void SendLocked(RoomMemberEntry caller, int actor, int channel, string method, byte target, byte[] args)
+    private void SendLocked(RoomMemberEntry caller, int actor, int channel, string method, byte target, ReadOnlySpan<byte> args)
     {
         var cause = Relay(actor, channel, method, target, args);
         if (cause != RoomRefusal.None)
@@ -39,7 +39,7 @@ internal sealed partial class RoomGrain
         }
     }
 
-    private RoomRefusal Relay(int actor, int channel, string method, byte target, byte[] args)
+    private RoomRefusal Relay(int actor, int channel, string method, byte target, ReadOnlySpan<byte> args)
     {
         if (Find(actor) is null)
         {
@@ -52,18 +52,17 @@ internal sealed partial class RoomGrain
             return RoomRefusal.NotChannelOwner;
         }
 
-        var e = new RoomEvent { Kind = RoomEventKind.Call, Room = Name, Channel = channel, Method = method, Actor = actor, Args = args };
-        if (method == RoomProtocol.ThrowMethod)
+        var thrown = method == RoomProtocol.ThrowMethod;
+        if (thrown)
         {
             // The owner only asks for a throw; its value is drawn here so that no client chooses its dice.
-            e.Args = CallArgCodec.EncodeOne(RandomNumberGenerator.GetInt32(1, 7));
-            Broadcast(e, except: 0);
-        }
-        else
-        {
-            Broadcast(e, except: (RpcTarget)target == RpcTarget.All ? actor : 0);
+            args = CallArgCodec.EncodeOne(RandomNumberGenerator.GetInt32(1, 7));
         }
 
+        // Under the room's lock, so one buffer serves all of its calls.
+        _callFrame.ResetWrittenCount();
+        RoomEvent.WriteCall(_callFrame, Name, channel, method, actor, args);
+        Broadcast(_callFrame.WrittenSpan.ToArray(), except: thrown || (RpcTarget)target != RpcTarget.All ? 0 : actor);
         return RoomRefusal.None;
     }
 

@@ -33,9 +33,10 @@ internal sealed partial class RoomGrain
     /// this process, through one relay batch per other process. A relay call costs a message through the silo's
     /// single client queue, which at load was most of the time a delivery took.
     /// </summary>
-    private void Broadcast(RoomEvent e, int except)
+    private void Broadcast(RoomEvent e, int except) => Broadcast(RoomEvent.Encode(e), except);
+
+    private void Broadcast(byte[] frame, int except)
     {
-        var frame = RoomEvent.Encode(e);
         Dictionary<IRoomRelay, List<Member>>? remote = null;
         foreach (var m in _members)
         {
@@ -64,7 +65,12 @@ internal sealed partial class RoomGrain
             }
         }
 
-        foreach (var (relay, targets) in remote ?? [])
+        if (remote is null)
+        {
+            return;
+        }
+
+        foreach (var (relay, targets) in remote)
         {
             var delivery = new RelayDelivery
             {

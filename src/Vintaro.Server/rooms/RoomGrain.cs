@@ -1,3 +1,4 @@
+using System.Buffers;
 using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
@@ -27,10 +28,12 @@ internal sealed partial class RoomGrain(RoomConnections connections, LocalRooms 
     private readonly object _gate = new();
     private bool _gone;
     private long _lastTurn = Environment.TickCount64;
+    private string? _name;
+    private readonly ArrayBufferWriter<byte> _callFrame = new(256);
 
     private long Number => this.GetPrimaryKeyLong();
 
-    private string Name => Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private string Name => _name ??= Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private int MasterActor => _members.Count > 0 ? _members[0].Actor : 0;
 
@@ -234,7 +237,19 @@ internal sealed partial class RoomGrain(RoomConnections connections, LocalRooms 
     private IMatchmakingGrain Queue() => GrainFactory.GetGrain<IMatchmakingGrain>(
         new RoomQuery { GameMode = _options!.GameMode, Teams = _options.Teams, MaxPlayers = _options.MaxPlayers }.QueueKey);
 
-    private Member? Find(int actor) => _members.Find(m => m.Actor == actor);
+    private Member? Find(int actor)
+    {
+        // A loop, not a predicate: this runs on every call and a predicate's closure is an allocation each time.
+        foreach (var m in _members)
+        {
+            if (m.Actor == actor)
+            {
+                return m;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>A channel nobody was given belongs to the master client, as does a departed member's.</summary>
     private int OwnerOf(int channel) => _owners.TryGetValue(channel, out var owner) ? owner : MasterActor;

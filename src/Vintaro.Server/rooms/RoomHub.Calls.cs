@@ -4,7 +4,8 @@ namespace Vintaro.Server.Rooms;
 
 internal sealed partial class RoomHub
 {
-    public async Task Call(int channel, string method, byte target, byte[] args)
+    /// <param name="args">Read only during the call, before it first waits: it may lie in the line's buffer.</param>
+    public async Task Call(int channel, string method, byte target, ReadOnlyMemory<byte> args)
     {
         if (!Admit(out var c))
         {
@@ -17,7 +18,7 @@ internal sealed partial class RoomHub
             return;
         }
 
-        if (!CallArgCodec.TryDecode(args ?? [], out _, out var error))
+        if (!CallArgCodec.TryCheck(args, out var error))
         {
             Refuse(c, error.Contains("more than", StringComparison.Ordinal) ? RoomRefusal.TooLarge : RoomRefusal.Malformed, $"\"{method}\": {error}");
             return;
@@ -25,12 +26,12 @@ internal sealed partial class RoomHub
 
         // A room in this process takes the call directly and answers a refusal to the connection itself. Otherwise
         // the call goes through the cluster and is waited for, so that a member's calls stay in their order.
-        if (c.RoomHere && rooms.TryGet(c.Room, out var here) && here.TrySendHere(c.Caller ?? Entry(c, c.Room), c.Actor, channel, method, target, args ?? []))
+        if (c.RoomHere && rooms.TryGet(c.Room, out var here) && here.TrySendHere(c.Caller ?? Entry(c, c.Room), c.Actor, channel, method, target, args.Span))
         {
             return;
         }
 
-        var cause = (RoomRefusal)await Grain(c).Call(c.Actor, channel, method, target, args ?? []);
+        var cause = (RoomRefusal)await Grain(c).Call(c.Actor, channel, method, target, args.ToArray());
         if (cause != RoomRefusal.None)
         {
             c.Refusal?.Invoke(c, cause, $"\"{method}\" on channel {channel}");

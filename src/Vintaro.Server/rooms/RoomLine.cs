@@ -1,6 +1,6 @@
+using System.Buffers;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.SignalR.Protocol;
-using Vintaro.Contracts.Rooms;
 
 namespace Vintaro.Server.Rooms;
 
@@ -60,9 +60,33 @@ internal sealed class RoomLine : IDisposable
     }
 
     /// <summary>Room frames: one as an "Event", several as one "Events".</summary>
-    public Task SendFramesAsync(byte[][] frames) => frames.Length == 1
-        ? WriteAsync(new InvocationMessage(RoomProtocol.EventMethod, [frames[0]]))
-        : WriteAsync(new InvocationMessage(RoomProtocol.EventsMethod, [frames]));
+    public async Task SendFramesAsync(IReadOnlyList<byte[]> frames)
+    {
+        await _writing.WaitAsync(Aborted);
+        try
+        {
+            if (_closed)
+            {
+                return;
+            }
+
+            if (_direct is not null)
+            {
+                // A write that cannot finish is ended by cutting the line (Abort), which fails it.
+                await _direct.WriteFramesAsync(frames);
+            }
+            else
+            {
+                var message = new ArrayBufferWriter<byte>();
+                RoomFrameMessage.Write(message, frames);
+                await _socket.SendAsync(message.WrittenMemory, WebSocketMessageType.Binary, true, Aborted);
+            }
+        }
+        finally
+        {
+            _writing.Release();
+        }
+    }
 
     public Task SendEventAsync(byte[] frame) => SendFramesAsync([frame]);
 

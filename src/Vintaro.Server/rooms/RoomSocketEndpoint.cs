@@ -63,6 +63,7 @@ internal static class RoomSocketEndpoint
 
         _ = line.KeepAliveAsync();
         var binder = new CallBinder();
+        var names = new CallNames();
         string? error = null;
         try
         {
@@ -70,7 +71,7 @@ internal static class RoomSocketEndpoint
             {
                 if (filled > 0)
                 {
-                    (var goOn, filled) = await DispatchAllAsync(hub, line, protocol, binder, buffer, filled, log);
+                    (var goOn, filled) = await DispatchAllAsync(hub, line, protocol, binder, names, buffer, filled, log);
                     if (!goOn)
                     {
                         break;
@@ -117,12 +118,34 @@ internal static class RoomSocketEndpoint
     /// Handles every whole message the buffer holds, in order, and moves what is left of a partial one to its start;
     /// answers false when the client said goodbye, and how many bytes are left.
     /// </summary>
-    private static async Task<(bool GoOn, int Left)> DispatchAllAsync(
-        RoomHub hub, RoomLine line, MessagePackHubProtocol protocol, CallBinder binder, byte[] buffer, int filled, ILogger log)
+    private static async ValueTask<(bool GoOn, int Left)> DispatchAllAsync(
+        RoomHub hub, RoomLine line, MessagePackHubProtocol protocol, CallBinder binder, CallNames names, byte[] buffer, int filled, ILogger log)
     {
-        var messages = new ReadOnlySequence<byte>(buffer, 0, filled);
-        while (protocol.TryParseMessage(ref messages, binder, out var message))
+        var offset = 0;
+        while (true)
         {
+            if (RoomCallReader.TryRead(buffer.AsMemory(offset, filled - offset), names, out var used, out var fast))
+            {
+                offset += used;
+                try
+                {
+                    await hub.Call(fast.Channel, fast.Method, fast.Target, fast.Args);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", RoomProtocol.Call, line.Id);
+                }
+
+                continue;
+            }
+
+            var messages = new ReadOnlySequence<byte>(buffer, offset, filled - offset);
+            if (!protocol.TryParseMessage(ref messages, binder, out var message))
+            {
+                break;
+            }
+
+            offset = filled - (int)messages.Length;
             switch (message)
             {
                 case InvocationMessage call:
@@ -155,8 +178,8 @@ internal static class RoomSocketEndpoint
             }
         }
 
-        var left = (int)messages.Length;
-        Buffer.BlockCopy(buffer, filled - left, buffer, 0, left);
+        var left = filled - offset;
+        Buffer.BlockCopy(buffer, offset, buffer, 0, left);
         return (true, left);
     }
 

@@ -64,20 +64,48 @@ internal sealed class RoomSocketStream(Stream upgraded, Socket socket) : Stream
         await _writing.WaitAsync();
         try
         {
-            _message.ResetWrittenCount();
-            _message.GetSpan(MaxHeader);
-            _message.Advance(MaxHeader);
+            Begin();
             protocol.WriteMessage(message, _message);
-            var length = _message.WrittenCount - MaxHeader;
-            MemoryMarshal.TryGetArray(_message.WrittenMemory, out var written);
-            var start = MaxHeader - HeaderLength(length);
-            WriteHeader(written.AsSpan(start), length);
-            await SendAllAsync(written.AsMemory(start), CancellationToken.None);
+            await SendWrittenAsync();
         }
         finally
         {
             _writing.Release();
         }
+    }
+
+    /// <summary>Writes room frames as one hub message in one whole WebSocket frame, as <see cref="WriteMessageAsync"/>.</summary>
+    public async ValueTask WriteFramesAsync(IReadOnlyList<byte[]> frames)
+    {
+        await _writing.WaitAsync();
+        try
+        {
+            Begin();
+            RoomFrameMessage.Write(_message, frames);
+            await SendWrittenAsync();
+        }
+        finally
+        {
+            _writing.Release();
+        }
+    }
+
+    /// <summary>Under the write lock: room for the longest header before the message.</summary>
+    private void Begin()
+    {
+        _message.ResetWrittenCount();
+        _message.GetSpan(MaxHeader);
+        _message.Advance(MaxHeader);
+    }
+
+    /// <summary>Under the write lock: the header put right before the written message, and both sent.</summary>
+    private ValueTask SendWrittenAsync()
+    {
+        var length = _message.WrittenCount - MaxHeader;
+        MemoryMarshal.TryGetArray(_message.WrittenMemory, out var written);
+        var start = MaxHeader - HeaderLength(length);
+        WriteHeader(written.AsSpan(start), length);
+        return SendAllAsync(written.AsMemory(start), CancellationToken.None);
     }
 
     /// <summary>The length of the header of a server's frame carrying <paramref name="length"/> bytes.</summary>
