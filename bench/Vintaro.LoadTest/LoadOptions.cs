@@ -4,12 +4,12 @@ namespace Vintaro.LoadTest;
 
 /// <summary>
 /// <c>[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
-/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library]</c>.
+/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library] [--bot-processes N]</c>.
 /// </summary>
 public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 {
     public const string Usage =
-        "[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library]";
+        "[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library] [--bot-processes N]";
 
     /// <summary>"match" plays whole computer matches; "relay" sends small calls to all via the server at a fixed rate.</summary>
     public string Mode { get; init; } = "match";
@@ -33,6 +33,15 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 
     /// <summary>The relay bots' hub client: "wire" (the hub protocol by hand) or "library" (SignalR's client).</summary>
     public string Client { get; init; } = "wire";
+
+    /// <summary>Processes the relay bots are spread over, each with its share of the rooms.</summary>
+    public int BotProcesses { get; init; } = 1;
+
+    /// <summary>This process is one of the bot processes of a split relay run.</summary>
+    public bool Worker { get; init; }
+
+    /// <summary>The number of the first room a relay run makes; 0 picks one at random.</summary>
+    public int FirstRoom { get; init; }
 
     public bool Relay => Mode == "relay";
 
@@ -79,6 +88,15 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
                     break;
                 case "--threads" when TryInt(value, 1, 256, out var t):
                     options = options with { Threads = t };
+                    break;
+                case "--bot-processes" when TryInt(value, 1, 64, out var bp):
+                    options = options with { BotProcesses = bp };
+                    break;
+                case "--worker" when value == "1":
+                    options = options with { Worker = true };
+                    break;
+                case "--first-room" when TryInt(value, 1, 9_000_000, out var fr):
+                    options = options with { FirstRoom = fr };
                     break;
                 case "--server-cores" when value is not null && IsCoreList(value):
                     options = options with { ServerCores = value };

@@ -6,19 +6,75 @@ namespace Vintaro.LoadTest;
 /// <summary>
 /// R rooms of 4 members, each sending N small calls a second to all via the server; every call reaches all 4.
 /// Prints <c>mode=relay ... deliveries_per_s=D p50_ms=A p99_ms=B ... server_cpu_cores=C server_rss_mb=M</c>.
+/// A worker of a run split over several processes waits for its go after setting up and leaves its tally in a file.
 /// </summary>
 public static class RelayRun
 {
-    private const int Members = 4;
+    public const int Members = 4;
 
     public static async Task<int> RunAsync(LoadOptions options, Uri server, ProcessSampler sampler)
+    {
+        if (options.BotProcesses > 1 && !options.Worker)
+        {
+            return await RelaySplit.RunAsync(options, server, sampler);
+        }
+
+        var (all, window) = await SetUpAsync(options, server);
+        try
+        {
+            if (options.Worker)
+            {
+                Console.WriteLine(RelaySplit.ReadyLine);
+                await Console.In.ReadLineAsync();
+            }
+
+            var tally = await MeasureAsync(options, all, window, sampler);
+            if (options.Worker)
+            {
+                var path = Path.Combine(Path.GetTempPath(), $"vintaro-relay-{Environment.ProcessId}.tally");
+                tally.WriteTo(path);
+                Console.WriteLine(RelaySplit.TallyLine + path);
+                return 0;
+            }
+
+            return Report(options, tally, all.Length, sampler.CoresSinceStart(), sampler.PeakRssMegabytes());
+        }
+        finally
+        {
+            await Parallel.ForEachAsync(all, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (m, _) => await m.DisposeAsync());
+        }
+    }
+
+    /// <summary>Prints the summary line; answers the exit code (0 when nothing was lost, refused or cut).</summary>
+    public static int Report(LoadOptions options, RelayTally tally, int members, double cores, double rssMegabytes)
+    {
+        var latencies = new Latencies();
+        latencies.AddRange(tally.Latencies);
+        var lost = tally.Lost(Members);
+        var split = options.BotProcesses > 1 ? $" bot_processes={options.BotProcesses}" : "";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"mode=relay client={options.Client} rooms={options.Rooms} members={members} rate={options.Rate} deliveries_per_s={tally.WindowReceived / tally.Seconds:F0} offered_per_s={members * options.Rate * Members} p50_ms={latencies.At(0.5):F2} p99_ms={latencies.At(0.99):F2} p999_ms={latencies.At(0.999):F2} max_ms={latencies.At(1):F1} lost={lost} refused={tally.Refused} disconnects={tally.Disconnects} server_cpu_cores={cores:F2} server_rss_mb={rssMegabytes:F0}{split}"));
+        if (tally.Refused > 0)
+        {
+            Console.Error.WriteLine("last refusal: " + tally.LastRefusal);
+        }
+
+        if (tally.Disconnects > 0)
+        {
+            Console.Error.WriteLine($"a member was disconnected; the server said: {(tally.LastDisconnect.Length > 0 ? tally.LastDisconnect : "nothing")}");
+        }
+
+        return lost == 0 && tally.Refused == 0 && tally.Disconnects == 0 ? 0 : 1;
+    }
+
+    private static async Task<(RelayMember[] All, RelayWindow Window)> SetUpAsync(LoadOptions options, Uri server)
     {
         using var http = new HttpClient { BaseAddress = server };
         var accounts = await Accounts.LoginManyAsync(http, options.Rooms * Members);
         var window = new RelayWindow();
         var rooms = new RelayMember[options.Rooms][];
         var setupClock = Stopwatch.StartNew();
-        var firstRoom = Random.Shared.Next(1_000_000, 8_000_000);
+        var firstRoom = options.FirstRoom > 0 ? options.FirstRoom : Random.Shared.Next(1_000_000, 8_000_000);
         await Parallel.ForAsync(0, options.Rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (r, _) =>
         {
             var members = Enumerable.Range(0, Members).Select(m => new RelayMember(server, accounts[(r * Members) + m].Ticket, window, options.LibraryClient)).ToArray();
@@ -33,9 +89,12 @@ public static class RelayRun
 
             await Task.WhenAll(members.Select(m => m.Ready)).WaitAsync(TimeSpan.FromSeconds(30));
         });
-        var all = rooms.SelectMany(x => x).ToArray();
         Console.Error.WriteLine($"relay: {options.Rooms} rooms of {Members} ready in {setupClock.Elapsed.TotalSeconds:F1} s");
+        return ([.. rooms.SelectMany(x => x)], window);
+    }
 
+    private static async Task<RelayTally> MeasureAsync(LoadOptions options, RelayMember[] all, RelayWindow window, ProcessSampler sampler)
+    {
         using var stop = new CancellationTokenSource();
         var senders = all.Select(m => Task.Run(() => m.SendAsync(options.Rate, stop.Token))).ToArray();
         await Task.Delay(TimeSpan.FromSeconds(options.Warmup));
@@ -49,9 +108,7 @@ public static class RelayRun
         }
 
         window.Measuring = false;
-        var seconds = clock.Elapsed.TotalSeconds;
-        var cores = sampler.CoresSinceStart();
-        var rss = sampler.PeakRssMegabytes();
+        var tally = new RelayTally { Seconds = clock.Elapsed.TotalSeconds };
         await stop.CancelAsync();
         await Task.WhenAll(senders);
         // What is still on its way arrives, or counts as lost.
@@ -62,30 +119,18 @@ public static class RelayRun
             await Task.Delay(100);
         }
 
-        var latencies = new Latencies();
+        tally.Sent = sent;
+        tally.Received = all.Sum(m => m.Received);
+        tally.WindowReceived = all.Sum(m => m.WindowReceived);
+        tally.Refused = all.Sum(m => m.Refused);
+        tally.Disconnects = all.Sum(m => m.Disconnects);
+        tally.LastRefusal = all.FirstOrDefault(m => m.Refused > 0)?.LastRefusal ?? "";
+        tally.LastDisconnect = all.FirstOrDefault(m => m.Disconnects > 0)?.LastDisconnect ?? "";
         foreach (var m in all)
         {
-            latencies.AddRange(m.WindowLatencies);
+            tally.Latencies.AddRange(m.WindowLatencies);
         }
 
-        var delivered = all.Sum(m => m.WindowReceived);
-        var lost = (sent * Members) - all.Sum(m => m.Received);
-        var refused = all.Sum(m => m.Refused);
-        var disconnects = all.Sum(m => m.Disconnects);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"mode=relay client={options.Client} rooms={options.Rooms} members={all.Length} rate={options.Rate} deliveries_per_s={delivered / seconds:F0} offered_per_s={all.Length * options.Rate * Members} p50_ms={latencies.At(0.5):F2} p99_ms={latencies.At(0.99):F2} p999_ms={latencies.At(0.999):F2} max_ms={latencies.At(1):F1} lost={lost} refused={refused} disconnects={disconnects} server_cpu_cores={cores:F2} server_rss_mb={rss:F0}"));
-        if (refused > 0)
-        {
-            Console.Error.WriteLine("last refusal: " + all.First(m => m.Refused > 0).LastRefusal);
-        }
-
-        if (disconnects > 0)
-        {
-            var cut = all.First(m => m.Disconnects > 0);
-            Console.Error.WriteLine($"disconnected: actor {cut.Actor} after {cut.Received} frames; the server said: {(cut.LastDisconnect.Length > 0 ? cut.LastDisconnect : "nothing")}");
-        }
-
-        await Parallel.ForEachAsync(all, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (m, _) => await m.DisposeAsync());
-        return lost == 0 && refused == 0 && disconnects == 0 ? 0 : 1;
+        return tally;
     }
 }
