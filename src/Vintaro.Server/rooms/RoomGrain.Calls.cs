@@ -6,12 +6,6 @@ namespace Vintaro.Server.Rooms;
 internal sealed partial class RoomGrain
 {
     /// <summary>
-    /// How long a room may go without a turn of its own while its members' calls reach it directly; past it a call
-    /// goes through the cluster, which keeps the room from being put away as idle.
-    /// </summary>
-    private static readonly TimeSpan DirectWithoutTurn = TimeSpan.FromMinutes(1);
-
-    /// <summary>
     /// A call of a member connected to this process, handed to the room directly, without a message through the
     /// cluster's scheduler; false when it must go through the cluster instead (the room is leaving this process, or
     /// has not had a turn for a while).
@@ -20,7 +14,7 @@ internal sealed partial class RoomGrain
     {
         lock (_gate)
         {
-            if (_gone || Environment.TickCount64 - _lastTurn > DirectWithoutTurn.TotalMilliseconds)
+            if (_gone || Environment.TickCount64 - _lastTurn > settings.DirectWithoutTurnSeconds * 1000L)
             {
                 return false;
             }

@@ -11,7 +11,8 @@ namespace Vintaro.Server.Rooms;
 /// </summary>
 [Orleans.Placement.PreferLocalPlacement]
 [GrainType(TypeName)]
-internal sealed partial class RoomGrain(RoomConnections connections, LocalRooms local, IClusterMembershipService membership) : Grain, IRoomGrain
+internal sealed partial class RoomGrain(
+    RoomConnections connections, LocalRooms local, IClusterMembershipService membership, RoomSettings settings) : Grain, IRoomGrain
 {
     public const string TypeName = "room";
 

@@ -28,9 +28,11 @@ internal sealed partial class RoomHub
         // the call goes through the cluster and is waited for, so that a member's calls stay in their order.
         if (c.RoomHere && rooms.TryGet(c.Room, out var here) && here.TrySendHere(c.Caller ?? Entry(c, c.Room), c.Actor, channel, method, target, args.Span))
         {
+            metrics.CallDirect();
             return;
         }
 
+        metrics.CallThroughCluster();
         var cause = (RoomRefusal)await Grain(c).Call(c.Actor, channel, method, target, args.ToArray());
         if (cause != RoomRefusal.None)
         {

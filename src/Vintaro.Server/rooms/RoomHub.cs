@@ -14,6 +14,7 @@ internal sealed partial class RoomHub(
     IGrainFactory grains,
     RelayPool relays,
     RoomSettings settings,
+    RoomMetrics metrics,
     ILocalSiloDetails silo,
     RoomLine line,
     ILogger<RoomHub> log)

@@ -72,6 +72,8 @@ public static class RoomService
         var services = builder.Services;
         services.AddSingleton<RoomConnections>();
         services.AddSingleton<LocalRooms>();
+        services.AddMetrics();
+        services.AddSingleton<RoomMetrics>();
         services.AddSingleton<RelayPool>();
     }
 

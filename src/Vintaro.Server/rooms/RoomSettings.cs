@@ -51,6 +51,12 @@ public sealed class RoomSettings
     public bool OneWayCalls { get; set; } = true;
 
     /// <summary>
+    /// Seconds a room may go without a turn of its own while its members' calls reach it directly; the next call
+    /// then goes through the cluster as a turn, which keeps Orleans from putting a playing room away as idle.
+    /// </summary>
+    public int DirectWithoutTurnSeconds { get; set; } = 60;
+
+    /// <summary>
     /// Seconds between liveness probes of the other processes of a cluster; a process that misses three is declared
     /// dead and its players' seats are handed on. Orleans' own default.
     /// </summary>

@@ -18,6 +18,8 @@ public class RoomServerFixture : IAsyncLifetime
 
     public Uri Address => _server?.BaseAddress ?? throw new InvalidOperationException("The server has not started.");
 
+    public IServiceProvider Services => _server?.Services ?? throw new InvalidOperationException("The server has not started.");
+
     public async ValueTask InitializeAsync()
     {
         // Every table signs in a fresh account per phone; a test class seats more phones than the login window allows.
