@@ -59,29 +59,20 @@ internal sealed class RoomSocketStream(Stream upgraded, Socket socket) : Stream
     /// Writes one hub message as one whole binary WebSocket frame, header and message in one send; the server's
     /// frames are not masked.
     /// </summary>
-    public async ValueTask WriteMessageAsync(HubMessage message, IHubProtocol protocol)
-    {
-        await _writing.WaitAsync();
-        try
-        {
-            Begin();
-            protocol.WriteMessage(message, _message);
-            await SendWrittenAsync();
-        }
-        finally
-        {
-            _writing.Release();
-        }
-    }
+    public ValueTask WriteMessageAsync(HubMessage message, IHubProtocol protocol) =>
+        WriteWholeAsync((message, protocol), static (m, into) => m.protocol.WriteMessage(m.message, into));
 
     /// <summary>Writes room frames as one hub message in one whole WebSocket frame, as <see cref="WriteMessageAsync"/>.</summary>
-    public async ValueTask WriteFramesAsync(IReadOnlyList<byte[]> frames)
+    public ValueTask WriteFramesAsync(IReadOnlyList<byte[]> frames) =>
+        WriteWholeAsync(frames, static (f, into) => RoomFrameMessage.Write(into, f));
+
+    private async ValueTask WriteWholeAsync<T>(T message, Action<T, IBufferWriter<byte>> write)
     {
         await _writing.WaitAsync();
         try
         {
             Begin();
-            RoomFrameMessage.Write(_message, frames);
+            write(message, _message);
             await SendWrittenAsync();
         }
         finally
