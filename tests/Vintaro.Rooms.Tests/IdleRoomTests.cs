@@ -25,8 +25,8 @@ public sealed class IdleRoomTests(ShortTurnRoomServerFixture server) : IClassFix
         await SendAndSeeAsync(master, guest, "First");
         Assert.Equal((1, 0), paths.Counts);
 
-        // Past the room's second without a turn: this call is the room's turn, through the cluster.
-        await Task.Delay(TimeSpan.FromSeconds(1.5), TestContext.Current.CancellationToken);
+        // Past the room's three seconds without a turn: this call is the room's turn, through the cluster.
+        await Task.Delay(TimeSpan.FromSeconds(4), TestContext.Current.CancellationToken);
         await SendAndSeeAsync(master, guest, "Second");
         Assert.Equal((1, 1), paths.Counts);
 
