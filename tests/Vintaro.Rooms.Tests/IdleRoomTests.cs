@@ -23,15 +23,15 @@ public sealed class IdleRoomTests(ShortTurnRoomServerFixture server) : IClassFix
         await using var g = guest;
 
         await SendAndSeeAsync(master, guest, "First");
-        Assert.Equal((1, 0), paths.Counts);
+        Assert.Equal((1, 0), await paths.SettledAsync((1, 0)));
 
         // Past the room's three seconds without a turn: this call is the room's turn, through the cluster.
         await Task.Delay(TimeSpan.FromSeconds(4), TestContext.Current.CancellationToken);
         await SendAndSeeAsync(master, guest, "Second");
-        Assert.Equal((1, 1), paths.Counts);
+        Assert.Equal((1, 1), await paths.SettledAsync((1, 1)));
 
         await SendAndSeeAsync(master, guest, "Third");
-        Assert.Equal((2, 1), paths.Counts);
+        Assert.Equal((2, 1), await paths.SettledAsync((2, 1)));
         Assert.Equal(["First", "Second", "Third"], guest.Events.Where(e => e.Kind == RoomEventKind.Call).Select(e => e.Method));
     }
 
@@ -71,6 +71,20 @@ public sealed class IdleRoomTests(ShortTurnRoomServerFixture server) : IClassFix
         }
 
         public (long Direct, long Cluster) Counts => (Interlocked.Read(ref _direct), Interlocked.Read(ref _cluster));
+
+        /// <summary>
+        /// The counts once they are <paramref name="expected"/>, or after a few seconds: the server counts a call
+        /// after handing it on, so its members may see it a moment before it is counted.
+        /// </summary>
+        public async Task<(long Direct, long Cluster)> SettledAsync((long Direct, long Cluster) expected)
+        {
+            for (var i = 0; i < 100 && Counts != expected; i++)
+            {
+                await Task.Delay(50);
+            }
+
+            return Counts;
+        }
 
         public void Dispose() => _listener.Dispose();
     }
