@@ -60,33 +60,15 @@ internal sealed class RoomLine : IDisposable
     }
 
     /// <summary>Room frames: one as an "Event", several as one "Events".</summary>
-    public async Task SendFramesAsync(IReadOnlyList<byte[]> frames)
-    {
-        await _writing.WaitAsync(Aborted);
-        try
+    public Task SendFramesAsync(IReadOnlyList<byte[]> frames) => WriteWholeAsync(
+        frames,
+        static (stream, f) => stream.WriteFramesAsync(f),
+        static f =>
         {
-            if (_closed)
-            {
-                return;
-            }
-
-            if (_direct is not null)
-            {
-                // A write that cannot finish is ended by cutting the line (Abort), which fails it.
-                await _direct.WriteFramesAsync(frames);
-            }
-            else
-            {
-                var message = new ArrayBufferWriter<byte>();
-                RoomFrameMessage.Write(message, frames);
-                await _socket.SendAsync(message.WrittenMemory, WebSocketMessageType.Binary, true, Aborted);
-            }
-        }
-        finally
-        {
-            _writing.Release();
-        }
-    }
+            var message = new ArrayBufferWriter<byte>();
+            RoomFrameMessage.Write(message, f);
+            return message.WrittenMemory;
+        });
 
     public Task SendEventAsync(byte[] frame) => SendFramesAsync([frame]);
 
@@ -153,7 +135,16 @@ internal sealed class RoomLine : IDisposable
         _writing.Dispose();
     }
 
-    private async Task WriteAsync(HubMessage message)
+    private Task WriteAsync(HubMessage message) => WriteWholeAsync(
+        (Message: message, Protocol: _protocol),
+        static (stream, m) => stream.WriteMessageAsync(m.Message, m.Protocol),
+        static m => m.Protocol.GetMessageBytes(m.Message));
+
+    /// <summary>
+    /// One message at a time, none after the close: straight to the socket where the line may, else through the
+    /// WebSocket as <paramref name="bytes"/> makes it.
+    /// </summary>
+    private async Task WriteWholeAsync<T>(T message, Func<RoomSocketStream, T, ValueTask> direct, Func<T, ReadOnlyMemory<byte>> bytes)
     {
         await _writing.WaitAsync(Aborted);
         try
@@ -166,11 +157,11 @@ internal sealed class RoomLine : IDisposable
             if (_direct is not null)
             {
                 // A write that cannot finish is ended by cutting the line (Abort), which fails it.
-                await _direct.WriteMessageAsync(message, _protocol);
+                await direct(_direct, message);
             }
             else
             {
-                await _socket.SendAsync(_protocol.GetMessageBytes(message), WebSocketMessageType.Binary, true, Aborted);
+                await _socket.SendAsync(bytes(message), WebSocketMessageType.Binary, true, Aborted);
             }
         }
         finally
