@@ -16,6 +16,9 @@ public sealed class ServerSettings
 
     public LeagueSettings League { get; set; } = new();
 
+    /// <summary>The social network this server carries; it stores where the backend does (<see cref="Storage"/>, <see cref="DataDir"/>).</summary>
+    public Social.SocialSettings Social { get; set; } = new();
+
     public static ServerSettings FromConfiguration(IConfiguration configuration)
     {
         var settings = new ServerSettings();

@@ -52,7 +52,13 @@ public sealed class VintaroServer : IAsyncDisposable
         var services = builder.Services;
         configureServices?.Invoke(services);
         services.TryAddSingleton(TimeProvider.System);
-        services.TryAddSingleton<ISocialTokenChecker>(_ => SocialChecker(settings));
+        var social = SocialFor(settings);
+        if (social.Enabled)
+        {
+            Social.SocialNetwork.AddTo(services, social);
+        }
+
+        AddSocialTokenChecker(services, settings);
         BackendServices.Add(services, settings);
         Rooms.RoomService.AddTo(builder, settings);
         services.AddRateLimiter(o =>
@@ -73,6 +79,11 @@ public sealed class VintaroServer : IAsyncDisposable
         app.UseMiddleware<RequestLogging>();
         app.UseRouting();
         app.UseRateLimiter();
+        if (social.Enabled)
+        {
+            Social.SocialNetwork.MapTo(app);
+        }
+
         app.MapBackend();
         Rooms.RoomService.MapTo(app);
         return new VintaroServer(app);
@@ -92,9 +103,13 @@ public sealed class VintaroServer : IAsyncDisposable
             await leaderboards.IndexAsync(Check.Statistic(name, "Vintaro:Backend:PreloadLeaderboards"), ct);
         }
 
-        if (Services.GetRequiredService<ISocialTokenChecker>() is DevelopmentSocialTokenChecker)
+        if (settings.Social.Enabled)
         {
-            log.LogWarning("Social-network tokens are checked by the development checker: any \"dev:USERID\" token is accepted.");
+            await Social.SocialNetwork.PrepareAsync(Services, ct);
+            if (Uri.TryCreate(url, UriKind.Absolute, out var asked) && asked.Port != 0)
+            {
+                Social.SocialNetwork.SetAddress(Services, asked);
+            }
         }
 
         _app.Urls.Clear();
@@ -103,6 +118,11 @@ public sealed class VintaroServer : IAsyncDisposable
         var address = _app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
             .Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? url;
         BaseAddress = new Uri(address);
+        if (settings.Social.Enabled)
+        {
+            Social.SocialNetwork.SetAddress(Services, BaseAddress);
+        }
+
         log.LogInformation("Vintaro server listening on {Address}, data in {Store}", BaseAddress, database.Describe);
     }
 
@@ -113,9 +133,44 @@ public sealed class VintaroServer : IAsyncDisposable
 
     public ValueTask DisposeAsync() => _app.DisposeAsync();
 
-    private static ISocialTokenChecker SocialChecker(ServerSettings settings) =>
-        string.Equals(settings.Backend.SocialTokenChecker, "Development", StringComparison.OrdinalIgnoreCase)
-            ? new DevelopmentSocialTokenChecker()
-            : throw new InvalidOperationException(
-                $"Vintaro:Backend:SocialTokenChecker \"{settings.Backend.SocialTokenChecker}\" is not known; only Development exists yet.");
+    /// <summary>The social network stores where the backend does, in a file of its own beside the backend's.</summary>
+    private static Social.SocialSettings SocialFor(ServerSettings settings)
+    {
+        var social = settings.Social;
+        social.Provider = settings.Storage.Provider;
+        social.PostgresConnectionString = settings.Storage.PostgresConnectionString;
+        social.DataDir = settings.DataDir;
+        return social;
+    }
+
+    /// <summary>
+    /// Social tokens are checked against the network this server carries, or against one running apart
+    /// (<see cref="BackendSettings.SocialIssuer"/>); with neither, social logins are refused. A host may put in its own.
+    /// </summary>
+    private static void AddSocialTokenChecker(IServiceCollection services, ServerSettings settings)
+    {
+        if (services.Any(d => d.ServiceType == typeof(ISocialTokenChecker)))
+        {
+            return;
+        }
+
+        if (settings.Social.Enabled)
+        {
+            services.AddSingleton<ISocialTokenChecker, SocialNetworkTokenChecker>();
+        }
+        else if (settings.Backend.SocialIssuer is { Length: > 0 } issuer)
+        {
+            services.AddOpenIddict().AddValidation(o =>
+            {
+                o.SetIssuer(issuer);
+                o.AddAudiences(Social.Auth.SocialScopes.BackendAudience);
+                o.UseSystemNetHttp().ConfigureHttpClient(c => c.Timeout = TimeSpan.FromSeconds(5));
+            });
+            services.AddSingleton<ISocialTokenChecker, SocialNetworkTokenChecker>();
+        }
+        else
+        {
+            services.AddSingleton<ISocialTokenChecker, NoSocialTokenChecker>();
+        }
+    }
 }

@@ -1,0 +1,13 @@
+using Vintaro.Social.Tests.Support;
+
+[assembly: AssemblyFixture(typeof(Chromium))]
+
+namespace Vintaro.Social.Tests;
+
+public sealed class SignInFlowTestsOnSqlite(SqliteSocialFixture f, Chromium c) : SignInFlowTests<SqliteSocialFixture>(f, c);
+
+public sealed class SignInFlowTestsOnPostgres(PostgresSocialFixture f, Chromium c) : SignInFlowTests<PostgresSocialFixture>(f, c);
+
+public sealed class SecurityTestsOnSqlite(SqliteSocialFixture f, Chromium c) : SecurityTests<SqliteSocialFixture>(f, c);
+
+public sealed class SecurityTestsOnPostgres(PostgresSocialFixture f, Chromium c) : SecurityTests<PostgresSocialFixture>(f, c);

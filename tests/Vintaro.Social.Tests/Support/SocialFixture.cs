@@ -1,0 +1,99 @@
+using Microsoft.AspNetCore.Identity;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
+using Vintaro.Server;
+using Vintaro.Social.Data;
+
+namespace Vintaro.Social.Tests.Support;
+
+/// <summary>
+/// The one server with the social network in it, on a loopback port, with a clock the tests move (it starts at
+/// the real time, so that browsers and token clients see plausible dates). Subclasses say which store.
+/// </summary>
+public abstract class SocialFixture : IAsyncLifetime
+{
+    private VintaroServer? _server;
+
+    public FakeTimeProvider Clock { get; } = new(DateTimeOffset.UtcNow);
+
+    public string? SkipReason { get; private set; }
+
+    public VintaroServer Server
+    {
+        get
+        {
+            if (SkipReason is not null)
+            {
+                Assert.Skip(SkipReason);
+            }
+
+            return _server!;
+        }
+    }
+
+    public Uri BaseAddress => Server.BaseAddress!;
+
+    public HttpClient Http { get; private set; } = new();
+
+    public async ValueTask InitializeAsync()
+    {
+        var settings = await CreateSettingsAsync();
+        if (settings is null)
+        {
+            SkipReason = WhyAbsent;
+            return;
+        }
+
+        settings.Backend.LoginPermitsPerWindow = 100_000;
+        _server = VintaroServer.Build(settings, s => s
+            .AddSingleton<TimeProvider>(Clock)
+            .AddLogging(b => b.ClearProviders().SetMinimumLevel(LogLevel.Warning)));
+        await _server.StartAsync("http://127.0.0.1:0");
+        Http = new HttpClient { BaseAddress = _server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        if (_server is not null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        await DropStoreAsync();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>A member made straight in the store, for tests about something else than signing up.</summary>
+    public async Task<TestMember> MemberAsync(string name)
+    {
+        await using var scope = Server.Services.CreateAsyncScope();
+        var users = scope.ServiceProvider.GetRequiredService<UserManager<SocialUser>>();
+        var email = $"{Guid.NewGuid():N}@example.net";
+        var user = new SocialUser { UserName = email, Email = email, DisplayName = name, CreatedAt = Clock.GetUtcNow() };
+        var result = await users.CreateAsync(user, TestMember.Password);
+        Assert.True(result.Succeeded, string.Join("; ", result.Errors.Select(e => e.Description)));
+        return new TestMember(user.Id, email, name);
+    }
+
+    public async Task MakeFriendsAsync(TestMember a, TestMember b)
+    {
+        await using var scope = Server.Services.CreateAsyncScope();
+        var queries = scope.ServiceProvider.GetRequiredService<SocialQueries>();
+        Assert.True(await queries.RequestAsync(a.Id, b.Id));
+        await queries.AcceptAsync(b.Id, a.Id);
+    }
+
+    public async Task<T> WithScopeAsync<T>(Func<IServiceProvider, Task<T>> work)
+    {
+        await using var scope = Server.Services.CreateAsyncScope();
+        return await work(scope.ServiceProvider);
+    }
+
+    protected abstract string WhyAbsent { get; }
+
+    protected abstract Task<ServerSettings?> CreateSettingsAsync();
+
+    protected abstract Task DropStoreAsync();
+}
