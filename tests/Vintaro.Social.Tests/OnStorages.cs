@@ -11,3 +11,11 @@ public sealed class SignInFlowTestsOnPostgres(PostgresSocialFixture f, Chromium 
 public sealed class SecurityTestsOnSqlite(SqliteSocialFixture f, Chromium c) : SecurityTests<SqliteSocialFixture>(f, c);
 
 public sealed class SecurityTestsOnPostgres(PostgresSocialFixture f, Chromium c) : SecurityTests<PostgresSocialFixture>(f, c);
+
+public sealed class PageTestsOnSqlite(SqliteSocialFixture f, Chromium c) : PageTests<SqliteSocialFixture>(f, c);
+
+public sealed class PageTestsOnPostgres(PostgresSocialFixture f, Chromium c) : PageTests<PostgresSocialFixture>(f, c);
+
+public sealed class GraphAndDialogTestsOnSqlite(SqliteSocialFixture f, Chromium c) : GraphAndDialogTests<SqliteSocialFixture>(f, c);
+
+public sealed class GraphAndDialogTestsOnPostgres(PostgresSocialFixture f, Chromium c) : GraphAndDialogTests<PostgresSocialFixture>(f, c);
