@@ -33,7 +33,7 @@ public abstract class SecurityTests<TFixture>(TFixture fixture, Chromium chromiu
 
     [Theory]
     [InlineData("http://127.0.0.1:{port}/elsewhere")]
-    [InlineData("http://localhost:{port}/callback/login/vintaro")]
+    [InlineData("http://localhost.example.com:{port}/callback/login/vintaro")]
     [InlineData("http://192.0.2.7:{port}/callback/login/vintaro")]
     [InlineData("https://example.com/callback/login/vintaro")]
     [InlineData("http://127.0.0.1:{port}/callback/login/vintaro?next=https://example.com")]

@@ -1,6 +1,9 @@
 namespace Vintaro.Social.Auth;
 
-/// <summary>An "http://127.0.0.1:PORT/path" or "http://[::1]:PORT/path" address without user, query or fragment.</summary>
+/// <summary>
+/// An "http://127.0.0.1:PORT/path", "http://[::1]:PORT/path" or "http://localhost:PORT/path" address without user,
+/// query or fragment (the listener of OpenIddict's desktop client answers under "localhost").
+/// </summary>
 public static class LoopbackAddress
 {
     public static bool TryParse(string? text, out Uri address)
@@ -11,7 +14,7 @@ public static class LoopbackAddress
             || uri.UserInfo.Length > 0
             || uri.Query.Length > 0
             || uri.Fragment.Length > 0
-            || !(uri.Host == "127.0.0.1" || uri.Host == "[::1]"))
+            || !(uri.Host is "127.0.0.1" or "[::1]" or "localhost"))
         {
             return false;
         }

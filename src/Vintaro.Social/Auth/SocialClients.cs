@@ -10,7 +10,7 @@ namespace Vintaro.Social.Auth;
 public static class SocialClients
 {
     public const string GameClientId = "vintaro-game";
-    public const string GameRedirectUri = "http://127.0.0.1/callback/login/vintaro";
+    public const string GameRedirectUri = "http://localhost/callback/login/vintaro";
 
     /// <summary>Registers or updates the game's application at start.</summary>
     public static async Task EnsureAsync(IOpenIddictApplicationManager applications, SocialSettings settings, CancellationToken ct)
@@ -28,7 +28,8 @@ public static class SocialClients
     }
 
     public static OpenIddictApplicationDescriptor GameDescriptor(SocialSettings settings) =>
-        Native(GameClientId, "Vintaro", [GameRedirectUri, "http://127.0.0.1" + settings.GameRedirectPath], SocialScopes.BackendAudience);
+        Native(GameClientId, "Vintaro",
+            [GameRedirectUri, "http://127.0.0.1/callback/login/vintaro", "http://127.0.0.1" + settings.GameRedirectPath], SocialScopes.BackendAudience);
 
     /// <summary>A native public client with the three permissions; <paramref name="audiences"/> beyond the graph.</summary>
     public static OpenIddictApplicationDescriptor Native(string clientId, string name, string[] redirects, params string[] audiences)
