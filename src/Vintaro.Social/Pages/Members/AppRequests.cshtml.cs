@@ -2,7 +2,6 @@ using Microsoft.AspNetCore.Identity;
 using Microsoft.AspNetCore.Mvc;
 using OpenIddict.Abstractions;
 using Vintaro.Social.Data;
-using Vintaro.Social.Dialogs;
 using Vintaro.Social.Pictures;
 using Vintaro.Social.Texts;
 
@@ -14,27 +13,13 @@ namespace Vintaro.Social.Pages.Members;
 /// </summary>
 public sealed class AppRequestsModel(
     UserManager<SocialUser> users, SocialQueries queries, PictureStore pictures, IOpenIddictApplicationManager applications, PageLanguage l)
-    : SocialPageModel(l)
+    : DialogPageModel(applications, l)
 {
-    [BindProperty(SupportsGet = true, Name = "client_id")]
-    public string? ClientId { get; set; }
-
-    [BindProperty(SupportsGet = true, Name = "redirect_uri")]
-    public string? RedirectUri { get; set; }
-
-    [BindProperty(SupportsGet = true)]
-    public string? State { get; set; }
-
-    [BindProperty(SupportsGet = true)]
-    public string? Title { get; set; }
-
     [BindProperty(SupportsGet = true)]
     public string? Message { get; set; }
 
     [BindProperty(SupportsGet = true)]
     public string? Data { get; set; }
-
-    public DialogReturn? Return { get; private set; }
 
     public List<PersonView> Friends { get; private set; } = [];
 
@@ -82,10 +67,8 @@ public sealed class AppRequestsModel(
 
     private async Task<bool> LoadAsync()
     {
-        Return = await DialogReturn.CheckAsync(applications, ClientId, RedirectUri, State, HttpContext.RequestAborted);
-        if (Return is null)
+        if (!await CheckReturnAsync())
         {
-            Response.StatusCode = StatusCodes.Status400BadRequest;
             return false;
         }
 

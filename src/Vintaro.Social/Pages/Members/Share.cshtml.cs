@@ -12,22 +12,10 @@ namespace Vintaro.Social.Pages.Members;
 /// to the feed or cancels, and the application gets the post id (or the cancellation) at its return address.
 /// </summary>
 public sealed class ShareModel(UserManager<SocialUser> users, SocialQueries queries, IOpenIddictApplicationManager applications, PageLanguage l)
-    : SocialPageModel(l)
+    : DialogPageModel(applications, l)
 {
-    [BindProperty(SupportsGet = true, Name = "client_id")]
-    public string? ClientId { get; set; }
-
-    [BindProperty(SupportsGet = true, Name = "redirect_uri")]
-    public string? RedirectUri { get; set; }
-
-    [BindProperty(SupportsGet = true)]
-    public string? State { get; set; }
-
     [BindProperty(SupportsGet = true)]
     public string? Href { get; set; }
-
-    [BindProperty(SupportsGet = true)]
-    public string? Title { get; set; }
 
     [BindProperty(SupportsGet = true)]
     public string? Description { get; set; }
@@ -35,14 +23,10 @@ public sealed class ShareModel(UserManager<SocialUser> users, SocialQueries quer
     [BindProperty(SupportsGet = true)]
     public string? Picture { get; set; }
 
-    public DialogReturn? Return { get; private set; }
-
     public async Task<IActionResult> OnGetAsync()
     {
-        Return = await DialogReturn.CheckAsync(applications, ClientId, RedirectUri, State, HttpContext.RequestAborted);
-        if (Return is null)
+        if (!await CheckReturnAsync())
         {
-            Response.StatusCode = StatusCodes.Status400BadRequest;
             return Page();
         }
 
@@ -52,16 +36,14 @@ public sealed class ShareModel(UserManager<SocialUser> users, SocialQueries quer
 
     public async Task<IActionResult> OnPostAsync([FromForm] string? decision)
     {
-        Return = await DialogReturn.CheckAsync(applications, ClientId, RedirectUri, State, HttpContext.RequestAborted);
-        if (Return is null)
+        if (!await CheckReturnAsync())
         {
-            Response.StatusCode = StatusCodes.Status400BadRequest;
             return Page();
         }
 
         if (decision != "post")
         {
-            return Redirect(Return.Cancelled());
+            return Redirect(Return!.Cancelled());
         }
 
         CheckContent();
@@ -71,7 +53,7 @@ public sealed class ShareModel(UserManager<SocialUser> users, SocialQueries quer
         }
 
         var post = await queries.AddPostAsync(
-            users.GetUserId(User)!, Return.ClientId, Href!, Title ?? "", Description ?? "", Picture ?? "", HttpContext.RequestAborted);
+            users.GetUserId(User)!, Return!.ClientId, Href!, Title ?? "", Description ?? "", Picture ?? "", HttpContext.RequestAborted);
         return Redirect(Return.Answer(("post_id", post.Id)));
     }
 
