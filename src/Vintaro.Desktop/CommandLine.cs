@@ -12,9 +12,10 @@ internal static class CommandLine
 
     public const string Usage =
         "usage: Vintaro [--profile NAME] [--scene N] [--screenshot FILE [--frames N]] [--fullscreen] [--no-vsync]\n" +
-        "               [--width W --height H] [--server URL]\n" +
+        "               [--width W --height H] [--server URL] [--browser COMMAND]\n" +
         "               (the server: --server, else VINTARO_SERVER, else http://127.0.0.1:5080; at an address on\n" +
-        "                this machine where nothing answers, the game starts one itself)\n" +
+        "                this machine where nothing answers, the game starts one itself; the social network's\n" +
+        "                sign-in opens with --browser, else VINTARO_BROWSER, else xdg-open)\n" +
         "       Vintaro --shape [rtl|ltr|auto]   (no window: reads lines on standard input, writes their visual form)\n" +
         "       Vintaro --simulate N [--mode Classic|Master|Quick] [--seats 2|4] [--teams] [--seed S]\n" +
         "                                        (no window: plays N computer matches, prints one summary line)";
@@ -46,7 +47,7 @@ internal static class CommandLine
                     }
 
                     break;
-                case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server":
+                case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server" or "--browser":
                     if (i + 1 >= args.Count)
                     {
                         error = $"{arg} needs a value.";
@@ -102,6 +103,14 @@ internal static class CommandLine
                 }
 
                 return options with { Server = server };
+            case "--browser":
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    error = "--browser needs a program.";
+                    return null;
+                }
+
+                return options with { Browser = value };
             case "--screenshot":
                 if (value.Length == 0 || value.StartsWith('-'))
                 {

@@ -26,6 +26,9 @@ internal sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The program that opens the social network's pages; null leaves it to VINTARO_BROWSER, else xdg-open.</summary>
+    public string? Browser { get; init; }
+
     /// <summary>The server's address from the command line; null leaves it to the environment or the default.</summary>
     public Uri? Server { get; init; }
 }

@@ -124,7 +124,14 @@ public sealed partial class LoginMenu : Component
         LoginPanel?.SetActive(true);
     }
 
-    protected override void Start() => bundle ??= GameStaticsBundle.Find(Runtime);
+    protected override void Start()
+    {
+        bundle ??= GameStaticsBundle.Find(Runtime);
+        if (FacebookManager.Find(Runtime)?.HasLogin == true)
+        {
+            GuestLoginBtn?.Node.SetActive(false);
+        }
+    }
 
     private void GetOwnProfile(BackendClient backend) => backend.GetPlayerProfile(
         new Contracts.Backend.PlayerProfileRequest { Fields = Contracts.Backend.ProfileFields.Standard },

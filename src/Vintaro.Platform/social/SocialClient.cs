@@ -40,10 +40,15 @@ public sealed partial class SocialClient : IAsyncDisposable
     /// <summary>Whether a login exists (made now or kept from an earlier run).</summary>
     public bool IsLoggedIn => _login is not null;
 
+    /// <summary>Whether a login exists or was kept from an earlier run (its token is checked when the client starts).</summary>
+    public bool HasLogin => _login is not null || (!IsInitialized && TokenFile.Read(_options.TokenFile) is not null);
+
     /// <summary>The current access token's text, for the backend; empty without a login.</summary>
     public string AccessToken => _login?.AccessToken ?? "";
 
     public Uri Issuer => _options.Issuer;
+
+    public string StorePage => _options.StorePage;
 
     /// <summary>
     /// Reaches the network (its sign-in configuration), starts the client, and takes up a login kept from an
@@ -58,7 +63,17 @@ public sealed partial class SocialClient : IAsyncDisposable
     public void CancelBrowser() => _browser?.Cancel();
 
     /// <summary>Ends the login here and at the network (its refresh token revoked), and forgets the stored token.</summary>
-    public void Logout(Action<SocialOutcome<bool>> done) => Run(LogoutAsync, done);
+    public void Logout(Action<SocialOutcome<bool>> done)
+    {
+        var login = _login;
+        _login = null;
+        if (_options.TokenFile is { } file)
+        {
+            TokenFile.Delete(file);
+        }
+
+        Run(ct => RevokeAsync(login, ct), done);
+    }
 
     public async ValueTask DisposeAsync()
     {
@@ -136,15 +151,8 @@ public sealed partial class SocialClient : IAsyncDisposable
         }
     }
 
-    private async Task<SocialOutcome<bool>> LogoutAsync(CancellationToken ct)
+    private async Task<SocialOutcome<bool>> RevokeAsync(SocialLogin? login, CancellationToken ct)
     {
-        var login = _login;
-        _login = null;
-        if (_options.TokenFile is { } file)
-        {
-            TokenFile.Delete(file);
-        }
-
         if (login?.RefreshToken is { } refresh && _host is not null)
         {
             try

@@ -25,5 +25,8 @@ public sealed class SocialClientOptions
     /// <summary>How long the game waits for the player in the browser.</summary>
     public TimeSpan BrowserTimeout { get; init; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>The game's store page: what a share points to, and its picture.</summary>
+    public string StorePage { get; init; } = "https://vintaro.example/store";
+
     public static readonly string[] Permissions = ["public_profile", "email", "user_friends"];
 }

@@ -11,9 +11,10 @@ public static class ShellTexts
     public static readonly BilingualText Offline = new("العب بدون اتصال", "Play Offline");
     public static readonly BilingualText Samples = new("نصوص تجريبية", "Sample texts");
     public static readonly BilingualText Close = new("إغلاق", "Close");
-    public static readonly BilingualText NotYet = new(
-        "تسجيل الدخول عبر فيسبوك غير متوفر في هذا الإصدار بعد.",
-        "Signing in with Facebook is not in this build yet.");
+    public static readonly BilingualText Cancel = new("إلغاء", "Cancel");
+    public static readonly BilingualText Browser = new(
+        "أكمل تسجيل الدخول في المتصفح، ثم عُد إلى اللعبة.",
+        "Finish signing in in your browser, then come back to the game.");
     public static readonly BilingualText Loading = new("جارٍ تسجيل الدخول...", "Signing in...");
     public static readonly BilingualText ErrorTitle = new("تعذّر تسجيل الدخول", "Could not sign in");
     public static readonly BilingualText Ok = new("حسنًا", "OK");

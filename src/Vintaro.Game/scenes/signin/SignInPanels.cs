@@ -14,14 +14,19 @@ internal static class SignInPanels
     private static readonly Color Ink = Color.FromHex("#1B1B1B");
     private static readonly Color Red = Color.FromHex("#E53935");
 
-    public static Node Loading(Node canvas, SignInShell shell)
+    /// <summary>The loading panel; its cancel button stops a wait for the browser.</summary>
+    public static (Node Panel, Button Cancel) Loading(Node canvas, SignInShell shell)
     {
-        var panel = UiKit.Box(canvas, "LoadingMenu", new Vector2(520, 120), new Vector2(0, 10));
+        var panel = UiKit.Box(canvas, "LoadingMenu", new Vector2(640, 250), new Vector2(0, 10));
         panel.AddComponent<Image>(i => i.Color = Color.Black.WithAlpha(0.55f));
-        var label = UiKit.Label(panel, "LoadingText", new Vector2(500, 100), Vector2.Zero, 30, Color.White);
+        var label = UiKit.Label(panel, "LoadingText", new Vector2(600, 60), new Vector2(0, 70), 30, Color.White);
         shell.AddLabel(label, ShellTexts.Loading);
+        var hint = UiKit.Label(panel, "BrowserHint", new Vector2(600, 60), new Vector2(0, 10), 22, Color.FromHex("#FFE9A8"));
+        shell.AddLabel(hint, ShellTexts.Browser);
+        var (cancel, cancelLabel) = UiKit.Button(panel, "CancelBtn", new Vector2(220, 56), new Vector2(0, -75), Color.FromHex("#F5F5F5"), Ink, "");
+        shell.AddLabel(cancelLabel, ShellTexts.Cancel);
         panel.SetActive(false);
-        return panel;
+        return (panel, cancel);
     }
 
     public static (Dialog Dialog, RtlText Message) Error(Node canvas, SignInShell shell)

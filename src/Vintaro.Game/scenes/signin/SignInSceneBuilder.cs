@@ -48,10 +48,6 @@ public sealed class SignInSceneBuilder : ISceneBuilder
         shell.FacebookLoginBtn = WideButton(panel, "FacebookLoginBtn", Color.FromHex("#3B5998"), Color.White, shell, ShellTexts.Facebook);
         shell.OfflineBtn = WideButton(panel, "OfflineBtn", Color.FromHex("#4CAF50"), Color.White, shell, ShellTexts.Offline);
 
-        shell.Status = Label(canvas, "Status", new Vector2(1000, 60), 22, Color.FromHex("#FFE9A8"));
-        shell.Status.Alignment = TextAnchor.MiddleCenter;
-        RectTransform.Of(shell.Status.Node).AnchoredPosition = new Vector2(0, -170);
-
         var samples = ButtonWithLabel(canvas, "SamplesBtn", new Vector2(260, 56), Color.FromHex("#F5F5F5"), Ink);
         RectTransform.Of(samples.Button.Node).AnchoredPosition = new Vector2(-390, -300);
         shell.SamplesBtn = samples.Button;
@@ -75,11 +71,16 @@ public sealed class SignInSceneBuilder : ISceneBuilder
         {
             runtime.CreateNode("PlayFabManager").AddComponent<PlayFabManager>();
         }
+
+        if (FacebookManager.Find(runtime) is null)
+        {
+            runtime.CreateNode("FacebookManager").AddComponent<FacebookManager>();
+        }
     }
 
     private static void BuildLoginMenu(Node canvas, SignInShell shell, Node loginPanel)
     {
-        var loading = SignInPanels.Loading(canvas, shell);
+        var (loading, cancel) = SignInPanels.Loading(canvas, shell);
         var (error, message) = SignInPanels.Error(canvas, shell);
         var login = canvas.AddComponent<LoginMenu>(m =>
         {
@@ -93,6 +94,12 @@ public sealed class SignInSceneBuilder : ISceneBuilder
             m.OfflineMenuBuildIndex = GameScenes.OfflineMenu;
         });
         shell.GuestLoginBtn?.onClick.AddListener(login.PlayAsGuest);
+        shell.FacebookLoginBtn?.onClick.AddListener(login.LoginWithFacebook);
+        cancel.onClick.AddListener(login.CancelFacebookLogin);
+        if (FacebookManager.Find(canvas.Runtime) is { } bridge)
+        {
+            bridge.loginMenu = login;
+        }
         shell.OfflineBtn?.onClick.AddListener(login.PlayOffline);
     }
 

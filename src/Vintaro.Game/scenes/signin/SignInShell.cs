@@ -7,7 +7,7 @@ namespace Vintaro.Game.Scenes.SignIn;
 
 /// <summary>
 /// The sign-in screen's shell: its labels, the language switch and the sample-text dialog; the ways in belong
-/// to its <c>LoginMenu</c>, except Facebook's, which is not in this build yet. The
+/// to its <c>LoginMenu</c>. The
 /// language is the stored "Language" preference (0 Arabic, 1 English); Arabic on a first start.
 /// </summary>
 public sealed class SignInShell : Component
@@ -30,8 +30,6 @@ public sealed class SignInShell : Component
 
     public RtlText? LanguageName { get; set; }
 
-    public RtlText? Status { get; set; }
-
     public Dialog? SamplesDialoge { get; set; }
 
     public Button? CloseSamplesBtn { get; set; }
@@ -46,7 +44,6 @@ public sealed class SignInShell : Component
     protected override void Start()
     {
         Language = ReadLanguage();
-        FacebookLoginBtn?.onClick.AddListener(ShowNotYet);
         SamplesBtn?.onClick.AddListener(() => SamplesDialoge?.Show());
         CloseSamplesBtn?.onClick.AddListener(() => SamplesDialoge?.Hide());
         PreviousLanguageBtn?.onClick.AddListener(() => SetLanguage(1 - Language));
@@ -89,23 +86,5 @@ public sealed class SignInShell : Component
         {
             LanguageName.text = ShellTexts.LanguageNames[Language];
         }
-
-        if (Status is not null && Status.text.Length > 0)
-        {
-            Status.text = ShellTexts.NotYet.For(Language);
-            Status.BaseDirection = direction;
-        }
-    }
-
-    private void ShowNotYet()
-    {
-        if (Status is null)
-        {
-            return;
-        }
-
-        Status.text = ShellTexts.NotYet.For(Language);
-        Status.BaseDirection = ScreenLanguage.DirectionOf(Language);
-        Runtime.Log.Info("Facebook sign-in asked for; it is not in this build yet.");
     }
 }
