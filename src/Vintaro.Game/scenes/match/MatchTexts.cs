@@ -7,6 +7,7 @@ public static class MatchTexts
 {
     public static readonly BilingualText Results = new("النتائج", "Results");
     public static readonly BilingualText BackToMenu = new("العودة إلى القائمة", "Back to menu");
+    public static readonly BilingualText Share = new("مشاركة", "Share");
     public static readonly BilingualText LeaveQuestion = new("هل تريد مغادرة المباراة؟", "Leave the match?");
     public static readonly BilingualText Yes = new("نعم", "Yes");
     public static readonly BilingualText No = new("لا", "No");

@@ -14,6 +14,7 @@ public static class RoomTexts
     public static readonly BilingualText NoInternet = new("لا يوجد اتصال", "No connection");
     public static readonly BilingualText RoomError = new("مشكلة في الغرفة", "Room problem");
     public static readonly BilingualText Close = new("إغلاق", "Close");
+    public static readonly BilingualText Invite = new("دعوة الأصدقاء", "Invite friends");
     public static readonly BilingualText BackToMenu = new("العودة إلى القائمة", "Back to menu");
     public static readonly BilingualText Leave = new("مغادرة", "Leave");
 }

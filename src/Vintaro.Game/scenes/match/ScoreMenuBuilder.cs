@@ -8,14 +8,15 @@ using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Scenes.Match;
 
-/// <summary>Dresses the score screen: the ranked rows with their crowns, and the way back to the menu.</summary>
+/// <summary>Dresses the score screen: the ranked rows with their crowns, the way back to the menu and the share.</summary>
 public static class ScoreMenuBuilder
 {
     public const float RowTop = 118f;
     public const float RowPitch = 78f;
     public const float CrownX = 235f;
     public static readonly Vector2 PanelSize = new(640, 480);
-    public static readonly Vector2 BackButton = new(0, -200);
+    public static readonly Vector2 BackButton = new(-160, -200);
+    public static readonly Vector2 ShareButton = new(160, -200);
 
     public static float RowY(int rank) => RowTop - (rank * RowPitch);
 
@@ -41,8 +42,10 @@ public static class ScoreMenuBuilder
         }
 
         game.PlayersNames_RTL_TMP = names;
-        var (back, _) = UiKit.Button(menu, "MainMenuBtn", new Vector2(320, 56), BackButton, MatchPalette.Button, MatchPalette.Ink, MatchTexts.BackToMenu.For(language));
+        var (back, _) = UiKit.Button(menu, "MainMenuBtn", new Vector2(300, 56), BackButton, MatchPalette.Button, MatchPalette.Ink, MatchTexts.BackToMenu.For(language));
         back.onClick.AddListener(game.GoToMainMenu);
+        var (share, _) = UiKit.Button(menu, "ShareBtn", new Vector2(300, 56), ShareButton, MatchPalette.Social, Color.White, MatchTexts.Share.For(language));
+        share.onClick.AddListener(game.ShareOnFacebook);
     }
 
     /// <summary>A row reads rank, chip, name, crown from the side its language starts on.</summary>

@@ -48,7 +48,15 @@ public static class UiManagerBuilder
         ui.RoomId_Text = UiKit.Label(room.Panel!, "RoomId_Text", new Vector2(500, 70), new Vector2(0, 35), 54, MatchPalette.Ink, bold: true);
         ((RtlText)ui.RoomId_Text).BaseDirection = Engine.Text.Unicode.ParagraphDirection.Ltr;
         UiKit.Label(room.Panel!, "Hint", new Vector2(520, 40), new Vector2(0, -30), 19, MatchPalette.Ink.WithAlpha(0.75f), RoomTexts.RoomNumberHint.For(language));
-        Action(room, "CloseBtn", RoomTexts.Close, language, MatchPalette.Button, MatchPalette.Ink, 0, room.Hide);
+        var start = language == ScreenLanguage.Arabic ? -1 : 1;
+        Action(room, "InviteBtn", RoomTexts.Invite, language, MatchPalette.Social, Color.White, -120 * start, () =>
+        {
+            if (Accounts.FacebookManager.Find(node.Runtime) is { } bridge)
+            {
+                bridge.FacebookGameRequest(null);
+            }
+        });
+        Action(room, "CloseBtn", RoomTexts.Close, language, MatchPalette.Button, MatchPalette.Ink, 120 * start, room.Hide);
         ui.DisplayPrivateRoomIdDialoge = room;
 
         (ui.ErrorDialoge, ui.ErrorMessage_Text) = ErrorDialoge(node, "ErrorDialoge", RoomTexts.Error, language, null);
