@@ -10,6 +10,9 @@ public sealed class ServerSettings
     public string DataDir { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Vintaro", "server");
 
+    /// <summary>The address players reach the server by, when it is not the one it listens on (a proxy in front).</summary>
+    public string? PublicAddress { get; set; }
+
     public StorageSettings Storage { get; set; } = new();
 
     public BackendSettings Backend { get; set; } = new();

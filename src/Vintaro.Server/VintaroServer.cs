@@ -103,12 +103,19 @@ public sealed class VintaroServer : IAsyncDisposable
             await leaderboards.IndexAsync(Check.Statistic(name, "Vintaro:Backend:PreloadLeaderboards"), ct);
         }
 
+        var fixedAddress = settings.PublicAddress is { Length: > 0 } configured ? new Uri(configured)
+            : Uri.TryCreate(url, UriKind.Absolute, out var asked) && asked.Port != 0 ? asked : null;
+        if (fixedAddress is not null)
+        {
+            Services.GetRequiredService<PublicAddress>().Set(fixedAddress);
+        }
+
         if (settings.Social.Enabled)
         {
             await Social.SocialNetwork.PrepareAsync(Services, ct);
-            if (Uri.TryCreate(url, UriKind.Absolute, out var asked) && asked.Port != 0)
+            if (fixedAddress is not null)
             {
-                Social.SocialNetwork.SetAddress(Services, asked);
+                Social.SocialNetwork.SetAddress(Services, fixedAddress);
             }
         }
 
@@ -118,9 +125,13 @@ public sealed class VintaroServer : IAsyncDisposable
         var address = _app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
             .Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? url;
         BaseAddress = new Uri(address);
-        if (settings.Social.Enabled)
+        if (fixedAddress is null)
         {
-            Social.SocialNetwork.SetAddress(Services, BaseAddress);
+            Services.GetRequiredService<PublicAddress>().Set(BaseAddress);
+            if (settings.Social.Enabled)
+            {
+                Social.SocialNetwork.SetAddress(Services, BaseAddress);
+            }
         }
 
         log.LogInformation("Vintaro server listening on {Address}, data in {Store}", BaseAddress, database.Describe);

@@ -78,6 +78,12 @@ internal static class Migrations
                 PRIMARY KEY (name, version));
             CREATE INDEX ix_statistics_board ON statistics (name, version);
             """),
+        new(3, "uploaded avatar pictures", """
+            CREATE TABLE avatars (
+                player_id TEXT PRIMARY KEY,
+                version INTEGER NOT NULL,
+                png TEXT NOT NULL);
+            """),
     ];
 
     public static int Latest => All[^1].Version;
