@@ -4,6 +4,9 @@ public sealed partial class GameManager
 {
     private readonly string[] _scoreNames = ["", "", "", ""];
 
+    /// <summary>How many seats at the head of the ranking won.</summary>
+    private int _winnersCount;
+
     /// <summary>The names the score rows show, in ranking order.</summary>
     public IReadOnlyList<string> ScoreNames => _scoreNames;
 
@@ -34,33 +37,9 @@ public sealed partial class GameManager
             ShowCrown(0);
         }
 
-        if (Rooms is not { OfflineMode: true })
-        {
-            SetPlayerPrize();
-        }
-
-        // Seats that played come before absent ones, so a two-seat match never ranks an empty seat second.
-        for (var pass = 0; pass < 2; pass++)
-        {
-            for (var i = 0; i < players.Length; i++)
-            {
-                var absent = players[i].state == PlayerState.Not_Joined;
-                if (absent == (pass == 1) && !_winnerList.Contains(players[i]))
-                {
-                    _winnerList.Add(players[i]);
-                }
-            }
-        }
-
-        for (var i = 0; i < _scoreNames.Length && i < _winnerList.Count; i++)
-        {
-            _scoreNames[i] = _winnerList[i].PlayerName;
-            if (i < PlayersNames_RTL_TMP.Length && PlayersNames_RTL_TMP[i] is { } label)
-            {
-                label.text = _scoreNames[i];
-            }
-        }
-
+        _winnersCount = _winnerList.Count;
+        RankTheRest();
+        ShowScoreNames();
         for (var i = 0; i < PlayersScores.Length; i++)
         {
             PlayersScores[i]?.SetActive(i < playersCount);
@@ -74,6 +53,37 @@ public sealed partial class GameManager
         }
 
         Runtime.Log.Info("<<<<<<<<<<<<<   *****   >>>>>>>>>>>>>");
+
+        // Online the prize waits for the master's ranking, which every phone pays by.
+        SettleIfMaster();
+    }
+
+    /// <summary>Seats that played come after the winners and before absent ones, so a two-seat match never ranks an empty seat second.</summary>
+    private void RankTheRest()
+    {
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < players.Length; i++)
+            {
+                var absent = players[i].state == PlayerState.Not_Joined;
+                if (absent == (pass == 1) && !_winnerList.Contains(players[i]))
+                {
+                    _winnerList.Add(players[i]);
+                }
+            }
+        }
+    }
+
+    private void ShowScoreNames()
+    {
+        for (var i = 0; i < _scoreNames.Length && i < _winnerList.Count; i++)
+        {
+            _scoreNames[i] = _winnerList[i].PlayerName;
+            if (i < PlayersNames_RTL_TMP.Length && PlayersNames_RTL_TMP[i] is { } label)
+            {
+                label.text = _scoreNames[i];
+            }
+        }
     }
 
     /// <summary>A team whose two seats both finished comes first, in finishing order.</summary>
@@ -119,7 +129,9 @@ public sealed partial class GameManager
             return;
         }
 
+        // Only seats that won have a place; the rest of the ranking is for the score screen.
         var position = _winnerList.IndexOf(LocalPlayer);
+        position = position < _winnersCount ? position : -1;
         var (win, prize) = PrizeFor(TeamMode, position, WinPrize);
         (Bundle ?? GameStaticsBundle.Find(Runtime))?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
     }

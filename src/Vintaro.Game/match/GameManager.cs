@@ -175,6 +175,8 @@ public sealed partial class GameManager : Component, IGameManagerCallbacks
 
         channel = Rooms.Channel(ChannelId);
         channel.Register(nameof(OnGameStart), OnGameStart);
+        channel.Register(nameof(OnMasterTurnHash), OnMasterTurnHash);
+        channel.Register(nameof(OnMatchSettled), OnMatchSettled);
     }
 
     protected override void Start()
