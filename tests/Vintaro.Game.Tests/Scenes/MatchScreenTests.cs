@@ -134,6 +134,27 @@ public class MatchScreenTests
     }
 
     [Fact]
+    public void A_turn_that_passes_without_a_move_says_why_for_a_moment()
+    {
+        var f = MatchScreenFixture.Start(names: ["Omar", "Lina", "Sami", "Hala"]);
+        var notice = f.Host.FindByName("Match").GetComponent<TurnNoticeView>()!;
+        Assert.Equal("", notice.Shown);
+
+        f.Throw(0, 3);
+        Assert.Equal(1, f.Game.currentTurn);
+        Assert.Equal("Omar: no legal move, the turn passes.", notice.Shown);
+        Assert.True(f.Host.FindByName("TurnNotice").ActiveInHierarchy);
+
+        f.Host.Advance(notice.Seconds + 0.1f);
+        Assert.Equal("", notice.Shown);
+        Assert.False(f.Host.FindByName("TurnNotice").ActiveInHierarchy);
+
+        f.Throw(1, 6, 6, 6);
+        Assert.Equal(2, f.Game.currentTurn);
+        Assert.Equal("Lina: three sixes in a row, the turn is lost.", notice.Shown);
+    }
+
+    [Fact]
     public void The_rings_of_the_movable_pawns_show_while_the_choice_waits_and_hide_while_a_pawn_walks()
     {
         var f = MatchScreenFixture.Start();
