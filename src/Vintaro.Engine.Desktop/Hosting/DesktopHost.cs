@@ -108,6 +108,7 @@ internal sealed class DesktopHost : Game
         var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, shake);
         if (box.IsDrawable && _player is not null)
         {
+            _drawList.PixelsPerUnit = box.Scale;
             _runtime.Render(_drawList);
             _player.Play(_drawList, box);
         }
