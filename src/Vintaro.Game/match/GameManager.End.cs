@@ -1,3 +1,6 @@
+using System.Collections;
+using Vintaro.Engine.Routines;
+
 namespace Vintaro.Game.Match;
 
 public sealed partial class GameManager
@@ -45,7 +48,15 @@ public sealed partial class GameManager
             PlayersScores[i]?.SetActive(i < playersCount);
         }
 
-        ScoreMenu?.SetActive(true);
+        if (ScoreMenuDelay > 0)
+        {
+            StartRoutine(ShowScoreMenuLater());
+        }
+        else
+        {
+            ScoreMenu?.SetActive(true);
+        }
+
         Runtime.Log.Info("<<<<<<<<<<<< SCORE MENU >>>>>>>>>>>>>");
         foreach (var seat in _winnerList)
         {
@@ -72,6 +83,12 @@ public sealed partial class GameManager
                 }
             }
         }
+    }
+
+    private IEnumerator ShowScoreMenuLater()
+    {
+        yield return new WaitForSeconds(ScoreMenuDelay);
+        ScoreMenu?.SetActive(true);
     }
 
     private void ShowScoreNames()

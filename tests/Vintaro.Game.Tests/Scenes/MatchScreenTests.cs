@@ -90,9 +90,12 @@ public class MatchScreenTests
         var f = MatchScreenFixture.Start(mode, seats, teams, ai: [true, true, true, true], names: names);
 
         Assert.True(f.Host.RunUntil(() => f.Game.gameFinished, 3000f, 1f / 20), "the match ended");
-        f.Host.Step();
 
+        // The finish effect plays out before the score screen covers the board.
         var menu = f.Game.ScoreMenu!;
+        f.Host.Advance(MatchSceneBuilder.FinishEffectSeconds - 0.2f);
+        Assert.False(menu.ActiveInHierarchy);
+        f.Host.Advance(0.3f);
         Assert.True(menu.ActiveInHierarchy);
         var rows = f.Game.PlayersScores;
         Assert.Equal(seats, rows.Count(r => r.ActiveSelf));
