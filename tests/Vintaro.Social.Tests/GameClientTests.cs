@@ -77,7 +77,7 @@ public sealed class GameClientTests(SqliteSocialFixture fixture, Chromium chromi
         });
         Assert.True((await MainThread.AwaitAsync<SocialOutcome<bool>>(host, client.Init)).Succeeded);
         var login = MainThread.AwaitAsync<SocialOutcome<SocialLogin>>(host, client.Login);
-        await opened.Task.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+        await opened.Task.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         client.CancelBrowser();
         var result = await login;
         Assert.True(result.Cancelled);

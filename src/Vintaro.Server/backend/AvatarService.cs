@@ -67,8 +67,11 @@ internal sealed class AvatarService(Database database, PublicAddress address)
                 BackendErrorCode.InvalidRequest, "picture", $"The picture must be at most {UploadAvatarRequest.MaxSide} pixels wide and high.");
         }
 
-        using var decoded = SKBitmap.Decode(codec, new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul))
-            ?? throw BackendException.Field(BackendErrorCode.InvalidRequest, "picture", "The picture cannot be decoded.");
+        using var decoded = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (codec.GetPixels(decoded.Info, decoded.GetPixels()) != SKCodecResult.Success)
+        {
+            throw BackendException.Field(BackendErrorCode.InvalidRequest, "picture", "The picture is damaged or cut off.");
+        }
         var scale = Math.Min(1f, (float)Side / Math.Max(info.Width, info.Height));
         var size = new SKImageInfo(Math.Max(1, (int)(info.Width * scale)), Math.Max(1, (int)(info.Height * scale)), SKColorType.Rgba8888, SKAlphaType.Premul);
         using var scaled = decoded.Resize(size, new SKSamplingOptions(SKCubicResampler.Mitchell));

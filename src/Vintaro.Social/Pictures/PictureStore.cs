@@ -40,8 +40,9 @@ public sealed class PictureStore(SocialSettings settings, SocialAddress address)
             return (PictureCheck.TooManyPixels, null, 0, 0);
         }
 
-        using var decoded = SKBitmap.Decode(codec, new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        if (decoded is null)
+        // A damaged or cut-off file decodes only in part; it is refused rather than kept half grey.
+        using var decoded = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        if (codec.GetPixels(decoded.Info, decoded.GetPixels()) != SKCodecResult.Success)
         {
             return (PictureCheck.NotAnImage, null, 0, 0);
         }
