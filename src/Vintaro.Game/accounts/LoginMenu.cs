@@ -22,6 +22,9 @@ public sealed partial class LoginMenu : Component
     /// <summary>The persistent bundle, taken when the screen starts; its profile is the one filled here.</summary>
     public GameStaticsBundle? bundle;
 
+    /// <summary>The profile editor a new account passes through; without one the starting values are saved as the editor would.</summary>
+    public EditProfileMenu? EditProfileMenu;
+
     public Node? LoginPanel;
 
     public Node? LoadingMenu;
