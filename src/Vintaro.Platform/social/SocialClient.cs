@@ -217,11 +217,15 @@ public sealed partial class SocialClient : IAsyncDisposable
     {
         var builder = Host.CreateEmptyApplicationBuilder(new HostApplicationBuilderSettings { ApplicationName = "Vintaro" });
         builder.Logging.ClearProviders();
+
         builder.Services.AddOpenIddict().AddClient(o =>
         {
             o.AllowAuthorizationCodeFlow().AllowRefreshTokenFlow();
             o.SetRedirectionEndpointUris(LoginCallback);
-            o.AddEphemeralEncryptionKey().AddEphemeralSigningKey();
+            // The keys protect only this client's own state between the browser's leaving and coming back, so
+            // random symmetric keys of this run serve (RSA keys took seconds to make on a busy machine).
+            o.AddEncryptionKey(new Microsoft.IdentityModel.Tokens.SymmetricSecurityKey(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)));
+            o.AddSigningKey(new Microsoft.IdentityModel.Tokens.SymmetricSecurityKey(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)));
             o.DisableTokenStorage();
             o.UseSystemIntegration()
                 .DisableActivationHandling()
