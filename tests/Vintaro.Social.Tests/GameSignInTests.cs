@@ -20,7 +20,10 @@ public sealed class GameSignInTests(SqliteSocialFixture fixture, Chromium chromi
         await using var context = await chromium.NewContextAsync();
         var page = await context.NewPageAsync();
         await using var phone = new GamePhone(fixture, page, NewDevice());
+        var toBrowser = Stopwatch.StartNew();
         phone.Tap("FacebookLoginBtn");
+        await phone.FramesAsync(() => phone.BrowserOpened > 0, "the browser opened");
+        TestContext.Current.SendDiagnosticMessage($"button to browser: {toBrowser.ElapsedMilliseconds} ms");
         await phone.BrowserAtAsync("/social/account/signin");
         Assert.Equal(0, phone.Host.Runtime.Time.TimeScale);
         Assert.True(phone.Shows("LoadingMenu"));
