@@ -51,6 +51,9 @@ public static class SocialNetwork
 
         var keys = Path.Combine(settings.DataDir, "keys");
         var (signing, encryption) = SigningKeys.Load(keys);
+        // The page keys sit in the data folder that only the server's user can read; on Linux there is no
+        // machine key store to wrap them in, which is all the key manager's start-up warning says.
+        services.AddLogging(b => b.AddFilter("Microsoft.AspNetCore.DataProtection.KeyManagement.XmlKeyManager", LogLevel.Error));
         services.AddDataProtection().SetApplicationName("vintaro-social").PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(keys, "pages")));
 
         services.AddIdentityCore<SocialUser>(o =>

@@ -28,6 +28,9 @@ public sealed class GameBridgeTests(SqliteSocialFixture fixture, Chromium chromi
         var bridge = FacebookManager.Find(phone.Host.Runtime)!;
         var ready = await Answer<bool>(phone, bridge.InitFacebook);
         Assert.True(ready);
+        var again = false;
+        bridge.InitFacebook(ok => again = ok);
+        Assert.True(again, "a second initialisation answers at once");
         var loggedIn = Ask<bool>(bridge.FacebookLogin);
         await phone.BrowserAtAsync("/social/account/signin");
         await Person.FillSignInAsync(page, me.Email, TestMember.Password);
