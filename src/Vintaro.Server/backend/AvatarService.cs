@@ -1,4 +1,4 @@
-using SkiaSharp;
+using Vintaro.Social.Pictures;
 using Vintaro.Contracts.Backend;
 using Vintaro.Server.Storage;
 
@@ -53,30 +53,13 @@ internal sealed class AvatarService(Database database, PublicAddress address)
 
     private static byte[] Reencode(byte[] bytes)
     {
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data);
-        if (codec is null || codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg))
+        var (check, png, _, _) = PictureCodec.ToPng(bytes, UploadAvatarRequest.MaxSide, Side, pngOrJpegOnly: true);
+        return check switch
         {
-            throw BackendException.Field(BackendErrorCode.InvalidRequest, "picture", "The picture must be a PNG or JPEG image.");
-        }
-
-        var info = codec.Info;
-        if (info.Width <= 0 || info.Height <= 0 || info.Width > UploadAvatarRequest.MaxSide || info.Height > UploadAvatarRequest.MaxSide)
-        {
-            throw BackendException.Field(
-                BackendErrorCode.InvalidRequest, "picture", $"The picture must be at most {UploadAvatarRequest.MaxSide} pixels wide and high.");
-        }
-
-        using var decoded = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        if (codec.GetPixels(decoded.Info, decoded.GetPixels()) != SKCodecResult.Success)
-        {
-            throw BackendException.Field(BackendErrorCode.InvalidRequest, "picture", "The picture is damaged or cut off.");
-        }
-        var scale = Math.Min(1f, (float)Side / Math.Max(info.Width, info.Height));
-        var size = new SKImageInfo(Math.Max(1, (int)(info.Width * scale)), Math.Max(1, (int)(info.Height * scale)), SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var scaled = decoded.Resize(size, new SKSamplingOptions(SKCubicResampler.Mitchell));
-        using var image = SKImage.FromBitmap(scaled);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        return png.ToArray();
+            PictureCheck.Accepted => png!,
+            PictureCheck.TooManyPixels => throw BackendException.Field(
+                BackendErrorCode.InvalidRequest, "picture", $"The picture must be at most {UploadAvatarRequest.MaxSide} pixels wide and high."),
+            _ => throw BackendException.Field(BackendErrorCode.InvalidRequest, "picture", "The picture must be a whole PNG or JPEG image."),
+        };
     }
 }

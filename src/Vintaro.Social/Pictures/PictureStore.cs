@@ -5,9 +5,8 @@ using Vintaro.Social.Data;
 namespace Vintaro.Social.Pictures;
 
 /// <summary>
-/// Members' pictures. An upload is kept only as this network re-encodes it: its header is read first and a
-/// picture whose sides are too large is refused before any pixel is decoded (a small file can claim a huge
-/// image), then it is decoded, scaled to fit <see cref="Side"/> and written as PNG.
+/// Members' pictures. An upload is kept only as this network re-encodes it (<see cref="PictureCodec"/>): a small file
+/// can claim a huge image, so its size is read from the header before anything is decoded.
 /// </summary>
 public sealed class PictureStore(SocialSettings settings, SocialAddress address)
 {
@@ -27,33 +26,7 @@ public sealed class PictureStore(SocialSettings settings, SocialAddress address)
             return (PictureCheck.TooLarge, null, 0, 0);
         }
 
-        using var data = SKData.CreateCopy(upload);
-        using var codec = SKCodec.Create(data);
-        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
-        {
-            return (PictureCheck.NotAnImage, null, 0, 0);
-        }
-
-        var info = codec.Info;
-        if (info.Width > settings.MaxPictureSide || info.Height > settings.MaxPictureSide)
-        {
-            return (PictureCheck.TooManyPixels, null, 0, 0);
-        }
-
-        // A damaged or cut-off file decodes only in part; it is refused rather than kept half grey.
-        using var decoded = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        if (codec.GetPixels(decoded.Info, decoded.GetPixels()) != SKCodecResult.Success)
-        {
-            return (PictureCheck.NotAnImage, null, 0, 0);
-        }
-
-        var scale = Math.Min(1f, (float)Side / Math.Max(info.Width, info.Height));
-        var width = Math.Max(1, (int)MathF.Round(info.Width * scale));
-        var height = Math.Max(1, (int)MathF.Round(info.Height * scale));
-        using var scaled = decoded.Resize(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKCubicResampler.Mitchell));
-        using var image = SKImage.FromBitmap(scaled);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        return (PictureCheck.Accepted, png.ToArray(), width, height);
+        return PictureCodec.ToPng(upload, settings.MaxPictureSide, Side);
     }
 
     public async Task SaveAsync(SocialDbContext db, SocialUser user, byte[] png, int width, int height, CancellationToken ct)
