@@ -75,7 +75,6 @@ internal static class Program
 
     private static int OpenWindow(GameRuntime runtime, LaunchOptions options)
     {
-
         var window = new DesktopOptions
         {
             // Side-by-side windows of several profiles are told apart by their titles.
@@ -87,7 +86,21 @@ internal static class Program
             VSync = options.VSync,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames ?? CommandLine.DefaultScreenshotFrames,
+            FramesPerSecond = options.FramesPerSecond,
         };
+        if (options.AutoPlay is { } kind)
+        {
+            var pilot = runtime.CreateNode("AutoPilot");
+            runtime.MakePersistent(pilot);
+            pilot.AddComponent<AutoPilot>(p =>
+            {
+                p.Mode = kind.Mode;
+                p.Seats = kind.Seats;
+                p.Teams = kind.Teams;
+                p.ActDelay = options.ActDelayMs / 1000f;
+            });
+        }
+
         return new DesktopApplication(runtime, window).Run(r => StartScene.Load(r, options.Scene));
     }
 }

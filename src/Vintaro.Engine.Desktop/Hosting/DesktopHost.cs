@@ -46,7 +46,12 @@ internal sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = options.VSync,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = false;
+        IsFixedTimeStep = options.FramesPerSecond > 0;
+        if (IsFixedTimeStep)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / options.FramesPerSecond);
+        }
+
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;

@@ -16,6 +16,9 @@ public sealed class DesktopOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Frames a second the window keeps to; 0 for as many as it can draw.</summary>
+    public int FramesPerSecond { get; init; }
+
     /// <summary>When set, the window runs <see cref="ScreenshotFrames"/> frames, saves the last as a PNG here and closes.</summary>
     public string? ScreenshotPath { get; init; }
 
