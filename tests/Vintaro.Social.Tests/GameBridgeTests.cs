@@ -41,7 +41,7 @@ public sealed class GameBridgeTests(SqliteSocialFixture fixture, Chromium chromi
         await phone.BrowserAtAsync("/social/dialog/share");
         Assert.Equal(0, phone.Host.Runtime.Time.TimeScale);
         await page.ClickAsync("#share-post");
-        Assert.True(await AfterAsync(phone, shared));
+        Assert.True(await AfterAsync(phone, shared), phone.LogText());
         Assert.Equal(1, phone.Host.Runtime.Time.TimeScale);
         Assert.True(phone.Logged("Share Link Successful ! \nPost ID : " + me.Id + "_"));
 
@@ -49,7 +49,7 @@ public sealed class GameBridgeTests(SqliteSocialFixture fixture, Chromium chromi
         await phone.BrowserAtAsync("/social/dialog/apprequests");
         await page.CheckAsync($"input[value='{friend.Id}']");
         await page.ClickAsync("#invite-send");
-        Assert.True(await AfterAsync(phone, invited));
+        Assert.True(await AfterAsync(phone, invited), phone.LogText());
         Assert.True(phone.Logged("Game Request Successful ! \nRequeset ID : "));
 
         var cancelled = Ask<bool>(bridge.FacebookShare);

@@ -22,7 +22,7 @@ public sealed class GameClientTests(SqliteSocialFixture fixture, Chromium chromi
         await using (var client = Client(host, tokenFile, async (uri, _) =>
         {
             opened.Add(uri);
-            await page.GotoAsync(uri.ToString());
+            await page.GotoAsync(uri.ToString(), new Microsoft.Playwright.PageGotoOptions { WaitUntil = Microsoft.Playwright.WaitUntilState.Commit });
         }))
         {
             var init = await MainThread.AwaitAsync<SocialOutcome<bool>>(host, client.Init);

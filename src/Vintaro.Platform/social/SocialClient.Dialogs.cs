@@ -17,12 +17,9 @@ public sealed partial class SocialClient
 
     private async Task<SocialOutcome<Dictionary<string, string>>> DialogAsync(string page, IReadOnlyDictionary<string, string> values, CancellationToken ct)
     {
-        var port = FreePort();
         var state = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        using var listener = Listen(out var port);
         var redirect = $"http://127.0.0.1:{port}{DialogPath}";
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
         using var browser = CancellationTokenSource.CreateLinkedTokenSource(ct);
         browser.CancelAfter(_options.BrowserTimeout);
         _browser = browser;
@@ -65,6 +62,26 @@ public sealed partial class SocialClient
         context.Response.ContentType = ours ? "text/html; charset=utf-8" : "text/plain; charset=utf-8";
         await context.Response.OutputStream.WriteAsync(bytes).ConfigureAwait(false);
         context.Response.Close();
+    }
+
+    /// <summary>A listener on a free loopback port; a port taken between the probe and the start is given up for another.</summary>
+    private static HttpListener Listen(out int port)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                return listener;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                listener.Close();
+            }
+        }
     }
 
     private static int FreePort()

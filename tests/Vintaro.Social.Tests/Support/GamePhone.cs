@@ -50,7 +50,7 @@ public sealed class GamePhone : IAsyncDisposable
                 OpenBrowser = async (uri, _) =>
                 {
                     BrowserOpened++;
-                    await Page.GotoAsync(uri.ToString());
+                    await Page.GotoAsync(uri.ToString(), new PageGotoOptions { WaitUntil = WaitUntilState.Commit });
                 },
             },
             runtime.MainThread);
@@ -110,6 +110,14 @@ public sealed class GamePhone : IAsyncDisposable
 
     /// <summary>Until the browser shows <paramref name="path"/>, the game running meanwhile.</summary>
     public Task BrowserAtAsync(string path) => FramesAsync(() => Page.Url.Contains(path, StringComparison.Ordinal), "the browser at " + path);
+
+    public string LogText()
+    {
+        lock (Log)
+        {
+            return string.Join("\n", Log);
+        }
+    }
 
     public bool Logged(string line)
     {
