@@ -53,7 +53,9 @@ public static class SocialNetwork
         var (signing, encryption) = SigningKeys.Load(keys);
         // The page keys sit in the data folder that only the server's user can read; on Linux there is no
         // machine key store to wrap them in, which is all the key manager's start-up warning says.
-        services.AddLogging(b => b.AddFilter("Microsoft.AspNetCore.DataProtection.KeyManagement.XmlKeyManager", LogLevel.Error));
+        services.AddLogging(b => b
+            .AddFilter("Microsoft.AspNetCore.DataProtection.KeyManagement.XmlKeyManager", LogLevel.Error)
+            .AddFilter("Microsoft.EntityFrameworkCore", LogLevel.Warning));
         services.AddDataProtection().SetApplicationName("vintaro-social").PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(keys, "pages")));
 
         services.AddIdentityCore<SocialUser>(o =>
@@ -151,6 +153,12 @@ public static class SocialNetwork
         await using var scope = services.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<SocialDbContext>();
         await SocialSchema.EnsureAsync(db, ct);
+        if (!OperatingSystem.IsWindows() && db.Database.IsSqlite() && db.Database.GetDbConnection().DataSource is { Length: > 0 } file && File.Exists(file))
+        {
+            // Password hashes and token entries live here: only the server's user reads the file (SQLite gives its
+            // journal files the same mode).
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
         await SocialClients.EnsureAsync(scope.ServiceProvider.GetRequiredService<IOpenIddictApplicationManager>(), settings, ct);
     }
 
