@@ -85,6 +85,55 @@ public sealed class GameClientTests(SqliteSocialFixture fixture, Chromium chromi
     }
 
     [Fact]
+    public async Task Answers_on_the_loopback_port_with_another_state_are_turned_away()
+    {
+        var member = await fixture.MemberAsync("Tala Frem");
+        await using var context = await chromium.NewContextAsync();
+        var page = await context.NewPageAsync();
+        var opened = new List<Uri>();
+        var host = new HeadlessHost();
+        await using var client = Client(host, null, async (uri, _) =>
+        {
+            opened.Add(uri);
+            await page.GotoAsync(uri.ToString(), new Microsoft.Playwright.PageGotoOptions { WaitUntil = Microsoft.Playwright.WaitUntilState.Commit });
+        });
+        Assert.True((await MainThread.AwaitAsync<SocialOutcome<bool>>(host, client.Init)).Succeeded);
+        using var http = new HttpClient();
+
+        // The sign-in: a forged answer on the game's port is refused, and the real one still goes through.
+        var login = MainThread.AwaitAsync<SocialOutcome<SocialLogin>>(host, client.Login);
+        await WaitForAsync(() => opened.Count == 1);
+        var redirect = new Uri(System.Web.HttpUtility.ParseQueryString(opened[0].Query)["redirect_uri"]!);
+        using (var forged = await http.GetAsync($"{redirect}?code=forged&state=forged", TestContext.Current.CancellationToken))
+        {
+            var said = await forged.Content.ReadAsStringAsync(TestContext.Current.CancellationToken);
+            Assert.DoesNotContain("Login completed", said);
+            Assert.Contains("Authentication failed", said);
+        }
+
+        Assert.False(login.IsCompleted);
+        await Person.FillSignInAsync(page, member.Email, TestMember.Password);
+        await page.ClickAsync("#consent-accept");
+        Assert.True((await login).Succeeded);
+
+        // A dialog: the same for its own port.
+        var dialog = MainThread.AwaitAsync<SocialOutcome<Dictionary<string, string>>>(
+            host, d => client.Dialog("dialog/share", new Dictionary<string, string> { ["href"] = "https://vintaro.example/" }, d));
+        await WaitForAsync(() => opened.Count == 2);
+        var back = new Uri(System.Web.HttpUtility.ParseQueryString(opened[1].Query)["redirect_uri"]!);
+        using (var forged = await http.GetAsync($"{back}?post_id=forged&state=forged", TestContext.Current.CancellationToken))
+        {
+            Assert.Equal(System.Net.HttpStatusCode.BadRequest, forged.StatusCode);
+        }
+
+        Assert.False(dialog.IsCompleted);
+        await page.ClickAsync("#share-post");
+        var answer = await dialog;
+        Assert.True(answer.Succeeded, answer.Error);
+        Assert.StartsWith(member.Id + "_", answer.Value!["post_id"]);
+    }
+
+    [Fact]
     public async Task A_network_that_does_not_answer_is_reported_within_seconds()
     {
         var host = new HeadlessHost();
