@@ -25,6 +25,9 @@ public sealed partial class EditProfileMenu : Component
 
     public Node? EditProfilePanel;
 
+    /// <summary>The editor's dialog, when it is one: opening and closing go through its own animations.</summary>
+    public Dialog? EditProfileDialoge;
+
     public Node? ErrorPanel;
 
     public RtlText? Error_Text;
@@ -73,9 +76,29 @@ public sealed partial class EditProfileMenu : Component
     public static string EditableName(string name) =>
         name.Length <= NameTailLength ? "" : name[..^NameTailLength];
 
-    public void OpenMenu() => EditProfilePanel?.SetActive(true);
+    public void OpenMenu()
+    {
+        if (EditProfileDialoge is { } dialog)
+        {
+            dialog.Show();
+        }
+        else
+        {
+            EditProfilePanel?.SetActive(true);
+        }
+    }
 
-    public void CloseMenu() => Close(EditProfileAnimator, EditProfilePanel);
+    public void CloseMenu()
+    {
+        if (EditProfileDialoge is { } dialog)
+        {
+            dialog.Hide();
+        }
+        else
+        {
+            Close(EditProfileAnimator, EditProfilePanel);
+        }
+    }
 
     public void ShowErrorMessage(string errorMessage)
     {
