@@ -14,6 +14,7 @@ namespace Vintaro.Social.Tests.Support;
 public abstract class SocialFixture : IAsyncLifetime
 {
     private VintaroServer? _server;
+    private ServerSettings? _settings;
 
     public FakeTimeProvider Clock { get; } = new(DateTimeOffset.UtcNow);
 
@@ -46,10 +47,26 @@ public abstract class SocialFixture : IAsyncLifetime
         }
 
         settings.Backend.LoginPermitsPerWindow = 100_000;
-        _server = VintaroServer.Build(settings, s => s
+        _settings = settings;
+        await StartAsync("http://127.0.0.1:0");
+    }
+
+    /// <summary>Stops the server and starts a new one on the same store, data folder and address, as a restart would.</summary>
+    public async Task RestartAsync()
+    {
+        var address = BaseAddress.GetLeftPart(UriPartial.Authority);
+        await _server!.DisposeAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        await StartAsync(address);
+    }
+
+    private async Task StartAsync(string url)
+    {
+        _server = VintaroServer.Build(_settings!, s => s
             .AddSingleton<TimeProvider>(Clock)
             .AddLogging(b => b.ClearProviders().SetMinimumLevel(LogLevel.Warning)));
-        await _server.StartAsync("http://127.0.0.1:0");
+        await _server.StartAsync(url);
+        Http.Dispose();
         Http = new HttpClient { BaseAddress = _server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
     }
 
