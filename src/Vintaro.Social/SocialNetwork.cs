@@ -138,6 +138,21 @@ public static class SocialNetwork
     /// <summary>Adds the middleware the pages need and maps every route of the network.</summary>
     public static void MapTo(WebApplication app)
     {
+        // The consent and dialog pages act for the member: no other site may frame them to steal a click
+        // (OAuth's clickjacking case), and no address with a code in it leaks through the referrer.
+        app.Use((http, next) =>
+        {
+            if (http.Request.Path.StartsWithSegments("/social") || http.Request.Path.StartsWithSegments("/connect"))
+            {
+                var headers = http.Response.Headers;
+                headers.XFrameOptions = "DENY";
+                headers.ContentSecurityPolicy = "frame-ancestors 'none'";
+                headers.XContentTypeOptions = "nosniff";
+                headers["Referrer-Policy"] = "no-referrer";
+            }
+
+            return next(http);
+        });
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapRazorPages();

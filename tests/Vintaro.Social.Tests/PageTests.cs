@@ -66,6 +66,18 @@ public abstract class PageTests<TFixture>(TFixture fixture, Chromium chromium) :
     }
 
     [Fact]
+    public async Task No_other_site_may_frame_the_pages_and_no_code_leaks_through_the_referrer()
+    {
+        foreach (var path in new[] { "/social/account/signin", "/connect/authorize?client_id=vintaro-game" })
+        {
+            using var answer = await Fixture.Http.GetAsync(path, TestContext.Current.CancellationToken);
+            Assert.Equal("DENY", answer.Headers.GetValues("X-Frame-Options").Single());
+            Assert.Equal("frame-ancestors 'none'", answer.Headers.GetValues("Content-Security-Policy").Single());
+            Assert.Equal("no-referrer", answer.Headers.GetValues("Referrer-Policy").Single());
+        }
+    }
+
+    [Fact]
     public async Task Arabic_pages_run_right_to_left_and_the_choice_is_remembered()
     {
         await using var context = await chromium.NewContextAsync("ar");

@@ -35,7 +35,21 @@ public abstract class SocialFixture : IAsyncLifetime
 
     public Uri BaseAddress => Server.BaseAddress!;
 
-    public HttpClient Http { get; private set; } = new();
+    private HttpClient _http = new();
+
+    /// <summary>A client of the server's address; a test on a store that is not there is skipped here.</summary>
+    public HttpClient Http
+    {
+        get
+        {
+            if (SkipReason is not null)
+            {
+                Assert.Skip(SkipReason);
+            }
+
+            return _http;
+        }
+    }
 
     public async ValueTask InitializeAsync()
     {
@@ -66,13 +80,13 @@ public abstract class SocialFixture : IAsyncLifetime
             .AddSingleton<TimeProvider>(Clock)
             .AddLogging(b => b.ClearProviders().SetMinimumLevel(LogLevel.Warning)));
         await _server.StartAsync(url);
-        Http.Dispose();
-        Http = new HttpClient { BaseAddress = _server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+        _http.Dispose();
+        _http = new HttpClient { BaseAddress = _server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
     }
 
     public async ValueTask DisposeAsync()
     {
-        Http.Dispose();
+        _http.Dispose();
         if (_server is not null)
         {
             await _server.DisposeAsync();
