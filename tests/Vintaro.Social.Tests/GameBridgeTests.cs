@@ -40,6 +40,10 @@ public sealed class GameBridgeTests(SqliteSocialFixture fixture, Chromium chromi
         var shared = Ask<bool>(bridge.FacebookShare);
         await phone.BrowserAtAsync("/social/dialog/share");
         Assert.Equal(0, phone.Host.Runtime.Time.TimeScale);
+
+        // While the dialog waits for the player, other requests still answer.
+        Assert.Single(await Answer<List<PlayerProfile>>(phone, bridge.FacebookGetFriendsPlayingThisGame));
+        Assert.False(shared.Done);
         await page.ClickAsync("#share-post");
         Assert.True(await AfterAsync(phone, shared), phone.LogText());
         Assert.Equal(1, phone.Host.Runtime.Time.TimeScale);

@@ -13,7 +13,7 @@ public sealed partial class SocialClient
     /// answer on a loopback port of its own; an answer whose state is not this dialog's is turned away.
     /// </summary>
     public void Dialog(string page, IReadOnlyDictionary<string, string> values, Action<SocialOutcome<Dictionary<string, string>>> done) =>
-        Run(ct => DialogAsync(page, values, ct), done);
+        Run(ct => DialogAsync(page, values, ct), done, _browserGate);
 
     private async Task<SocialOutcome<Dictionary<string, string>>> DialogAsync(string page, IReadOnlyDictionary<string, string> values, CancellationToken ct)
     {

@@ -22,7 +22,10 @@ public sealed partial class SocialClient : IAsyncDisposable
     private readonly SocialClientOptions _options;
     private readonly MainThreadQueue _mainThread;
     private readonly HttpClient _http;
-    private readonly SemaphoreSlim _gate = new(1, 1);
+    // One browser flow at a time (a sign-in or a dialog), one start, one refresh; other calls run side by side.
+    private readonly SemaphoreSlim _browserGate = new(1, 1);
+    private readonly SemaphoreSlim _initGate = new(1, 1);
+    private readonly SemaphoreSlim _refreshGate = new(1, 1);
     private IHost? _host;
     private CancellationTokenSource? _browser;
     private volatile SocialLogin? _login;
@@ -54,10 +57,10 @@ public sealed partial class SocialClient : IAsyncDisposable
     /// Reaches the network (its sign-in configuration), starts the client, and takes up a login kept from an
     /// earlier run when its refresh token still works. Answers whether the network is ready.
     /// </summary>
-    public void Init(Action<SocialOutcome<bool>> done) => Run(InitAsync, done);
+    public void Init(Action<SocialOutcome<bool>> done) => Run(InitAsync, done, _initGate);
 
     /// <summary>Opens the browser on the sign-in and waits for the player; cancelled or declined answers say so.</summary>
-    public void Login(Action<SocialOutcome<SocialLogin>> done) => Run(LoginAsync, done);
+    public void Login(Action<SocialOutcome<SocialLogin>> done) => Run(LoginAsync, done, _browserGate);
 
     /// <summary>Stops waiting for the browser: the login or dialog under way ends as cancelled.</summary>
     public void CancelBrowser() => _browser?.Cancel();
@@ -85,7 +88,9 @@ public sealed partial class SocialClient : IAsyncDisposable
         }
 
         _http.Dispose();
-        _gate.Dispose();
+        _browserGate.Dispose();
+        _initGate.Dispose();
+        _refreshGate.Dispose();
     }
 
     private async Task<SocialOutcome<bool>> InitAsync(CancellationToken ct)
@@ -171,8 +176,30 @@ public sealed partial class SocialClient : IAsyncDisposable
         return SocialOutcome<bool>.Ok(true);
     }
 
-    /// <summary>A new access token from the refresh token; a refused one ends the login.</summary>
+    /// <summary>
+    /// A new access token from the refresh token; a refused one ends the login. Refreshes go one at a time: a refresh
+    /// token used twice makes the network end the whole login.
+    /// </summary>
     private async Task<SocialLogin?> RefreshAsync(string refreshToken, CancellationToken ct)
+    {
+        await _refreshGate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            if (_login is { } current && current.RefreshToken != refreshToken && current.ExpiresAt - DateTimeOffset.UtcNow > TimeSpan.FromSeconds(30))
+            {
+                // Another call refreshed while this one waited.
+                return current;
+            }
+
+            return await RefreshOnceAsync(refreshToken, ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            _refreshGate.Release();
+        }
+    }
+
+    private async Task<SocialLogin?> RefreshOnceAsync(string refreshToken, CancellationToken ct)
     {
         try
         {
@@ -261,11 +288,15 @@ public sealed partial class SocialClient : IAsyncDisposable
     private Task OpenAsync(Uri address, CancellationToken ct) =>
         _options.OpenBrowser is { } open ? open(address, ct) : BrowserLauncher.OpenAsync(_options.BrowserCommand, address);
 
-    /// <summary>One call at a time; its outcome, or the failure that stopped it, goes to the main thread.</summary>
-    private void Run<T>(Func<CancellationToken, Task<SocialOutcome<T>>> work, Action<SocialOutcome<T>> done) => _ = Task.Run(async () =>
+    /// <summary>Runs a call (after <paramref name="gate"/>, when given); its outcome, or the failure that stopped it, goes to the main thread.</summary>
+    private void Run<T>(Func<CancellationToken, Task<SocialOutcome<T>>> work, Action<SocialOutcome<T>> done, SemaphoreSlim? gate = null) => _ = Task.Run(async () =>
     {
         SocialOutcome<T> outcome;
-        await _gate.WaitAsync().ConfigureAwait(false);
+        if (gate is not null)
+        {
+            await gate.WaitAsync().ConfigureAwait(false);
+        }
+
         try
         {
             outcome = await work(CancellationToken.None).ConfigureAwait(false);
@@ -277,7 +308,7 @@ public sealed partial class SocialClient : IAsyncDisposable
         }
         finally
         {
-            _gate.Release();
+            gate?.Release();
         }
 
         _mainThread.Post(() => done(outcome));
