@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Localization;
 using Vintaro.Desktop.DevScenes;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Desktop.Hosting;
@@ -13,6 +14,9 @@ internal static class Program
 {
     /// <summary>Exit code for a command line the game does not understand.</summary>
     public const int BadArguments = 2;
+
+    /// <summary>Exit code for a damaged file of the game's own (the translation table).</summary>
+    public const int DamagedAssets = 4;
 
     private static int Main(string[] args)
     {
@@ -55,7 +59,19 @@ internal static class Program
             return BadArguments;
         }
 
+        Translation table;
+        try
+        {
+            table = Translation.Load(Translation.DefaultPath);
+        }
+        catch (TranslationFileException e)
+        {
+            Console.Error.WriteLine($"Vintaro: the translation table is damaged: {e.Message}");
+            return DamagedAssets;
+        }
+
         var runtime = new GameRuntime();
+        runtime.Services.Add(table);
         runtime.Log.AddSink((level, line) => Console.Error.WriteLine($"[{level}] {line}"));
         runtime.Log.Info($"Profile '{options.Profile}'.");
         GameScenes.Register(runtime.Scenes);

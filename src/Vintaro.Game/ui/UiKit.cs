@@ -33,13 +33,15 @@ public static class UiKit
         });
     }
 
-    /// <summary>A label in logical order: joined and ordered right to left or left to right by its text.</summary>
-    public static RtlText Label(Node parent, string name, Vector2 size, Vector2 at, float fontSize, Color colour, string text = "", bool bold = false)
+    /// <summary>
+    /// A label in logical order, joined and ordered by its text: it shows the table's text of <paramref name="key"/>
+    /// in the current language, or nothing until its owner gives it a key or data.
+    /// </summary>
+    public static RtlText Label(Node parent, string name, Vector2 size, Vector2 at, float fontSize, Color colour, string? key = null, bool bold = false)
     {
         var node = Box(parent, name, size, at);
-        return node.AddComponent<RtlText>(t =>
+        var label = node.AddComponent<RtlText>(t =>
         {
-            t.text = text;
             t.FontSize = fontSize;
             t.Color = colour;
             t.Font = bold ? BoldFont : t.Font;
@@ -47,16 +49,39 @@ public static class UiKit
             t.BaseDirection = ParagraphDirection.Auto;
             t.RaycastTarget = false;
         });
+        if (key is not null)
+        {
+            label.Key(key);
+        }
+
+        return label;
     }
 
-    /// <summary>A button with a coloured background and a centred "Text" label.</summary>
-    public static (Button Button, RtlText Label) Button(Node parent, string name, Vector2 size, Vector2 at, Color fill, Color ink, string text, float fontSize = 24f)
+    /// <summary>A label for data of the player's (a name, a number), never a table text.</summary>
+    public static RtlText DataLabel(Node parent, string name, Vector2 size, Vector2 at, float fontSize, Color colour, string text = "", bool bold = false)
+    {
+        var label = Label(parent, name, size, at, fontSize, colour, bold: bold);
+        label.Data(text);
+        return label;
+    }
+
+    /// <summary>A button with a coloured background and a centred "Text" label showing the table's text of <paramref name="key"/>.</summary>
+    public static (Button Button, RtlText Label) Button(Node parent, string name, Vector2 size, Vector2 at, Color fill, Color ink, string? key, float fontSize = 24f)
     {
         var node = Box(parent, name, size, at);
         node.AddComponent<Image>(i => i.Color = fill);
         var button = node.AddComponent<Button>();
-        var label = Label(node, "Text", size, Vector2.Zero, fontSize, ink, text, bold: true);
+        var label = Label(node, "Text", size, Vector2.Zero, fontSize, ink, key, bold: true);
         label.RectTransform.Stretch();
+        return (button, label);
+    }
+
+    /// <summary>A button marked with a sign that reads the same in every language (a plus, a cross, an emoji).</summary>
+    public static (Button Button, RtlText Label) SymbolButton(Node parent, string name, Vector2 size, Vector2 at, Color fill, Color ink, string symbol, float fontSize = 24f)
+    {
+        var (button, label) = Button(parent, name, size, at, fill, ink, null, fontSize);
+        label.text = symbol;
+        label.BaseDirection = ParagraphDirection.Ltr;
         return (button, label);
     }
 }

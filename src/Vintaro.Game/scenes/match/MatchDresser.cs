@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vintaro.Engine.Animation;
+using Tessel.Localization;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Device;
 using Vintaro.Engine.UI;
@@ -22,7 +23,7 @@ public static class MatchDresser
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(scene);
         var art = new MatchArt();
-        var language = ScreenLanguage.Read(runtime);
+        LocalizationManager.Ensure(runtime);
         var game = scene.Manager;
         var root = scene.Root;
         var board = root.Find("Board")!;
@@ -50,7 +51,7 @@ public static class MatchDresser
         foreach (var seat in game.players)
         {
             DressPawns(seat, art);
-            SeatPanelBuilder.Build(seat, art, language);
+            SeatPanelBuilder.Build(seat, art);
         }
 
         var burst = board.CreateChild("WinParticles").AddComponent<ParticleBurst>(p =>
@@ -65,8 +66,8 @@ public static class MatchDresser
             picker.Node.SetSiblingIndex(root.Children.Count);
         }
 
-        HudBuilder.Build(root, board, game, art, language);
-        ScoreMenuBuilder.Dress(game, art, language);
+        HudBuilder.Build(root, board, game, art);
+        ScoreMenuBuilder.Dress(game, art);
         game.ScoreMenu?.SetSiblingIndex(root.Children.Count);
         root.Find("LeaveDialoge")?.SetSiblingIndex(root.Children.Count);
         game.DiceNumbers = art.DiceFaces;

@@ -32,7 +32,7 @@ public static class SeatPanelBuilder
     /// <summary>The centre of a seat's picture in its corner.</summary>
     public static Vector2 PictureCentre(PlayerLocation location) => Mirror(new Vector2(CardX, PanelY + PictureY), location);
 
-    public static Player_UI Build(Player seat, MatchArt art, int language)
+    public static Player_UI Build(Player seat, MatchArt art)
     {
         ArgumentNullException.ThrowIfNull(seat);
         ArgumentNullException.ThrowIfNull(art);
@@ -48,10 +48,9 @@ public static class SeatPanelBuilder
             p.Seat = seat;
             p.PersonPicture = art.People[s];
             p.ComputerPicture = art.Robots[s];
-            p.DefaultName = MatchTexts.SeatName(s, language);
         });
 
-        BuildCard(panel, seat, art, language);
+        BuildCard(panel, seat, art);
         BuildDice(panel, seat, art, colour);
         BuildResults(panel, seat, art);
         seat.player_UI = panel;
@@ -68,7 +67,7 @@ public static class SeatPanelBuilder
         return new Vector2(x, y);
     }
 
-    private static void BuildCard(Player_UI panel, Player seat, MatchArt art, int language)
+    private static void BuildCard(Player_UI panel, Player seat, MatchArt art)
     {
         var area = panel.Node.CreateChild("Dice_UI");
         area.LocalPosition = new Vector2(CardX, 0);
@@ -84,8 +83,8 @@ public static class SeatPanelBuilder
         });
         panel.PlayerPicture = UiKit.Picture(area, "PlayerPicture", new Vector2(96, 96), new Vector2(0, PictureY), Color.White, art.People[(int)seat.PlayerLocation]);
         UiKit.Picture(area, "Jewel", new Vector2(22, 22), new Vector2(-24, -38), Color.White, art.Gem);
-        panel.JeweleryCount_Text = UiKit.Label(area, "JeweleryCount_Text", new Vector2(70, 26), new Vector2(14, -38), 20, Color.White, "0");
-        var (redo, _) = UiKit.Button(area, "RedoDice", new Vector2(120, 34), new Vector2(0, -80), MatchPalette.Button, MatchPalette.Ink, MatchTexts.Redo.For(language), 18);
+        panel.JeweleryCount_Text = UiKit.DataLabel(area, "JeweleryCount_Text", new Vector2(70, 26), new Vector2(14, -38), 20, Color.White, "0");
+        var (redo, _) = UiKit.Button(area, "RedoDice", new Vector2(120, 34), new Vector2(0, -80), MatchPalette.Button, MatchPalette.Ink, "match.redo", 18);
         redo.onClick.AddListener(seat.RedoRollDice);
         panel.RedoDice = redo.Node;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Localization;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Rendering;
 using Vintaro.Engine.UI;
@@ -30,8 +31,7 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         var bundle = GameStaticsBundle.Find(runtime) ?? runtime.CreateNode("GameStaticsBundle").AddComponent<GameStaticsBundle>();
         var previous = bundle.GameStatics is { Online: true } online ? online : null;
         var profile = bundle.PlayerProfile;
-        var language = ScreenLanguage.Read(runtime);
-        float X(float x) => language == ScreenLanguage.Arabic ? -x : x;
+        LocalizationManager.Ensure(runtime);
 
         var canvas = Canvas.Create(runtime).Node;
         var background = canvas.CreateChild("Background");
@@ -39,36 +39,35 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         background.AddComponent<Image>(i => i.Color = Felt);
         var coin = Coin();
 
-        var shell = canvas.AddComponent<MainMenuShell>(s =>
-        {
-            s.Profile = profile;
-            s.Language = language;
-        });
+        var shell = canvas.AddComponent<MainMenuShell>(s => s.Profile = profile);
         UiKit.Picture(canvas, "TopBar", new Vector2(1280, 76), new Vector2(0, 322), Bar);
         var picture = BuiltInPictures.People([MatchPalette.Seats[0]], 64)[0];
-        UiKit.Picture(canvas, "PlayerPicture", new Vector2(56), new Vector2(X(-600), 322), Color.White, picture);
-        shell.NameText = UiKit.Label(canvas, "PlayerName", new Vector2(420, 50), new Vector2(X(-350), 322), 26, Color.White, bold: true);
-        shell.NameText.Alignment = language == ScreenLanguage.Arabic ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-        UiKit.Picture(canvas, "GoldPill", new Vector2(250, 52), new Vector2(X(GoldAt.X - 20), GoldAt.Y), Color.Black.WithAlpha(0.3f));
-        UiKit.Picture(canvas, "GoldCoin", new Vector2(40), new Vector2(X(GoldAt.X - 115), GoldAt.Y), Color.White, coin);
-        shell.GoldText = UiKit.Label(canvas, "GoldText", new Vector2(170, 50), new Vector2(X(GoldAt.X), GoldAt.Y), 28, MatchPalette.Gold, bold: true);
+        UiKit.Picture(canvas, "PlayerPicture", new Vector2(56), new Vector2(-600, 322), Color.White, picture).Node.Mirror();
+        shell.NameText = UiKit.Label(canvas, "PlayerName", new Vector2(420, 50), new Vector2(-350, 322), 26, Color.White, bold: true);
+        shell.NameText.Alignment = TextAnchor.MiddleLeft;
+        shell.NameText.Node.Mirror();
+        UiKit.Picture(canvas, "GoldPill", new Vector2(250, 52), new Vector2(GoldAt.X - 20, GoldAt.Y), Color.Black.WithAlpha(0.3f)).Node.Mirror();
+        UiKit.Picture(canvas, "GoldCoin", new Vector2(40), new Vector2(GoldAt.X - 115, GoldAt.Y), Color.White, coin).Node.Mirror();
+        shell.GoldText = UiKit.DataLabel(canvas, "GoldText", new Vector2(170, 50), GoldAt, 28, MatchPalette.Gold, bold: true);
         shell.GoldText.BaseDirection = Engine.Text.Unicode.ParagraphDirection.Ltr;
-        shell.GoldText.Alignment = language == ScreenLanguage.Arabic ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        shell.GoldText.Alignment = TextAnchor.MiddleLeft;
+        shell.GoldText.Node.Mirror();
 
-        UiKit.Label(canvas, "Title", new Vector2(900, 80), new Vector2(0, 225), 56, Color.White, MainMenuTexts.Title.For(language), bold: true);
-        shell.TwoPlayerBtn = GameButton(canvas, "TwoPlayerBtn", X(GameButtonAt[0].X), GameButtonAt[0].Y, MatchPalette.Seats[0], MainMenuTexts.TwoPlayers, MainMenuTexts.TwoPlayersHint, language);
-        shell.FourPlayerBtn = GameButton(canvas, "FourPlayerBtn", X(GameButtonAt[1].X), GameButtonAt[1].Y, MatchPalette.Seats[1], MainMenuTexts.FourPlayers, MainMenuTexts.FourPlayersHint, language);
-        shell.TeamBtn = GameButton(canvas, "TeamBtn", X(GameButtonAt[2].X), GameButtonAt[2].Y, MatchPalette.Seats[3], MainMenuTexts.Teams, MainMenuTexts.TeamsHint, language);
-        shell.PrivateBtn = GameButton(canvas, "PrivateBtn", X(GameButtonAt[3].X), GameButtonAt[3].Y, Color.FromHex("#8E24AA"), MainMenuTexts.Private, MainMenuTexts.PrivateHint, language);
-        var (back, _) = UiKit.Button(canvas, "BackBtn", new Vector2(240, 56), new Vector2(X(-480), -300), Color.White.WithAlpha(0.16f), Color.White, MainMenuTexts.SignIn.For(language));
+        UiKit.Label(canvas, "Title", new Vector2(900, 80), new Vector2(0, 225), 56, Color.White, "common.title", bold: true);
+        shell.TwoPlayerBtn = GameButton(canvas, "TwoPlayerBtn", GameButtonAt[0], MatchPalette.Seats[0], "menu.two_players");
+        shell.FourPlayerBtn = GameButton(canvas, "FourPlayerBtn", GameButtonAt[1], MatchPalette.Seats[1], "menu.four_players");
+        shell.TeamBtn = GameButton(canvas, "TeamBtn", GameButtonAt[2], MatchPalette.Seats[3], "menu.teams");
+        shell.PrivateBtn = GameButton(canvas, "PrivateBtn", GameButtonAt[3], Color.FromHex("#8E24AA"), "menu.private");
+        var (back, _) = UiKit.Button(canvas, "BackBtn", new Vector2(240, 56), new Vector2(-480, -300), Color.White.WithAlpha(0.16f), Color.White, "menu.sign_in");
+        back.Node.Mirror();
         shell.BackBtn = back;
 
-        var dialogs = new SetupDialogBuilder(canvas, language, coin);
+        var dialogs = new SetupDialogBuilder(canvas, coin);
         var gold = profile.CurrentGold;
-        shell.TwoPlayerDialoge = dialogs.Build<TwoPlayerGameMenu>(MainMenuTexts.TwoPlayers, previous, gold).Dialog;
-        shell.FourPlayerDialoge = dialogs.Build<FourPlayerGameMenu>(MainMenuTexts.FourPlayers, previous, gold).Dialog;
-        shell.TeamDialoge = dialogs.Build<TeamGameMenu>(MainMenuTexts.Teams, previous, gold).Dialog;
-        shell.PrivateDialoge = dialogs.Build<PrivateGameMenu>(MainMenuTexts.Private, previous, gold).Dialog;
+        shell.TwoPlayerDialoge = dialogs.Build<TwoPlayerGameMenu>("menu.two_players", previous, gold).Dialog;
+        shell.FourPlayerDialoge = dialogs.Build<FourPlayerGameMenu>("menu.four_players", previous, gold).Dialog;
+        shell.TeamDialoge = dialogs.Build<TeamGameMenu>("menu.teams", previous, gold).Dialog;
+        shell.PrivateDialoge = dialogs.Build<PrivateGameMenu>("menu.private", previous, gold).Dialog;
     }
 
     /// <summary>A gold coin with a darker rim.</summary>
@@ -78,14 +77,16 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         .Paint(p => Shapes.Ring(p, 0.42f, 0.52f), Color.FromHex("#FFE082"))
         .ToTexture("coin");
 
-    private static Button GameButton(Node canvas, string name, float x, float y, Color fill, BilingualText title, BilingualText hint, int language)
+    /// <summary>A game's button: its name, and under it the hint of the key's "_hint" row.</summary>
+    private static Button GameButton(Node canvas, string name, Vector2 at, Color fill, string key)
     {
-        var (button, label) = UiKit.Button(canvas, name, GameButtonSize, new Vector2(x, y), fill, Color.White, title.For(language), 36);
+        var (button, label) = UiKit.Button(canvas, name, GameButtonSize, at, fill, Color.White, key, 36);
         var rect = label.RectTransform;
         rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
         rect.SizeDelta = new Vector2(GameButtonSize.X - 20, 60);
         rect.AnchoredPosition = new Vector2(0, 20);
-        UiKit.Label(button.Node, "Hint", new Vector2(GameButtonSize.X - 20, 36), new Vector2(0, -34), 20, Color.White.WithAlpha(0.9f), hint.For(language));
+        UiKit.Label(button.Node, "Hint", new Vector2(GameButtonSize.X - 20, 36), new Vector2(0, -34), 20, Color.White.WithAlpha(0.9f), key + "_hint");
+        button.Node.Mirror();
         return button;
     }
 }

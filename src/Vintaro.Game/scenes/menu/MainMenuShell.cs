@@ -20,8 +20,6 @@ public sealed class MainMenuShell : Component
 
     public PlayerProfile? Profile;
 
-    public int Language;
-
     public RtlText? NameText, GoldText;
 
     public Button? TwoPlayerBtn, FourPlayerBtn, TeamBtn, PrivateBtn, BackBtn;
@@ -37,12 +35,12 @@ public sealed class MainMenuShell : Component
     {
         if (NameText is not null)
         {
-            NameText.text = NameDisplay.Shown(Profile?.Name, MainMenuTexts.NoName.For(Language), 22);
+            NameText.NameOr(Profile?.Name, "common.player", 22);
         }
 
         if (GoldText is not null)
         {
-            GoldText.text = (Profile?.CurrentGold ?? 0).ToString(CultureInfo.InvariantCulture);
+            GoldText.Data((Profile?.CurrentGold ?? 0).ToString(CultureInfo.InvariantCulture));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Localization;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Rendering;
 using Vintaro.Engine.UI;
@@ -31,7 +32,7 @@ public sealed class OfflineMenuSceneBuilder : ISceneBuilder
             runtime.CreateNode("GameStaticsBundle").AddComponent<GameStaticsBundle>();
         }
 
-        var language = ScreenLanguage.Read(runtime);
+        LocalizationManager.Ensure(runtime);
         var canvas = Canvas.Create(runtime).Node;
         var background = canvas.CreateChild("Background");
         RectTransform.Of(background).Stretch();
@@ -40,12 +41,8 @@ public sealed class OfflineMenuSceneBuilder : ISceneBuilder
         AddCornerPawns(canvas, shapes);
 
         var dialog = Dialog.Create(canvas, "OfflineModeMenu", PanelSize, panelColor: Window);
-        var screen = canvas.AddComponent<OfflineMenuScreen>(s =>
-        {
-            s.Dialog = dialog;
-            s.Language = language;
-        });
-        new OfflineMenuLayout(screen, dialog.Panel!, language, shapes).Build();
+        var screen = canvas.AddComponent<OfflineMenuScreen>(s => s.Dialog = dialog);
+        new OfflineMenuLayout(screen, dialog.Panel!, shapes).Build();
         var statics = dialog.Node.AddComponent<GameStatics>(g =>
         {
             g.AiPlayers = previous is null ? [false, true, true, true] : [.. previous.AiPlayers];

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tessel.Localization;
 using Vintaro.Engine.Core;
+using Vintaro.Engine.Device;
 using Vintaro.Engine.Rendering;
-using Vintaro.Engine.Text.Unicode;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Accounts;
 using Vintaro.Game.Match;
@@ -10,30 +11,27 @@ using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Scenes.SignIn;
 
-/// <summary>Builds the sign-in scene: background, title, the three ways in, the language switch and the sample-text dialog.</summary>
+/// <summary>Builds the sign-in scene: background, title, the three ways in, the language switch and, on a first start, the language chooser.</summary>
 public sealed class SignInSceneBuilder : ISceneBuilder
 {
+    /// <summary>The language switch's options: each language's name in its own script, in stored order.</summary>
+    public static readonly string[] LanguageNames = ["العربية", "English"];
+
     private static readonly Color Felt = Color.FromHex("#123B36");
     private static readonly Color Ink = Color.FromHex("#1B1B1B");
-    private static readonly Color[] SeatColors =
-    [
-        Color.FromHex("#E53935"), Color.FromHex("#43A047"), Color.FromHex("#FDD835"), Color.FromHex("#1E88E5"),
-    ];
 
     public void Build(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        var firstStart = runtime.Services.TryGet<IPreferenceStore>() is { } store && !store.HasKey(SignInShell.LanguageKey);
         KeepPersistentObjects(runtime);
         var canvas = Canvas.Create(runtime).Node;
         var background = canvas.CreateChild("Background");
         RectTransform.Of(background).Stretch();
         background.AddComponent<Image>(i => i.Color = Felt);
-        AddCornerYards(canvas);
 
-        var shell = canvas.AddComponent<SignInShell>();
-        var title = Label(canvas, "Title", new Vector2(900, 90), 64, Color.White);
-        RectTransform.Of(title.Node).AnchoredPosition = new Vector2(0, 230);
-        shell.AddLabel(title, ShellTexts.Title);
+        var shell = canvas.AddComponent<SignInShell>(s => s.FirstStart = firstStart);
+        UiKit.Label(canvas, "Title", new Vector2(900, 90), new Vector2(0, 230), 64, Color.White, "common.title");
 
         var panel = canvas.CreateChild("LoginPanel");
         var panelRect = RectTransform.Of(panel);
@@ -44,28 +42,22 @@ public sealed class SignInSceneBuilder : ISceneBuilder
             g.Spacing = 18;
             g.ChildAlignment = TextAnchor.MiddleCenter;
         });
-        shell.GuestLoginBtn = WideButton(panel, "GuestLoginBtn", Color.FromHex("#F2C14E"), Ink, shell, ShellTexts.Guest);
-        shell.FacebookLoginBtn = WideButton(panel, "FacebookLoginBtn", Color.FromHex("#3B5998"), Color.White, shell, ShellTexts.Facebook);
-        shell.OfflineBtn = WideButton(panel, "OfflineBtn", Color.FromHex("#4CAF50"), Color.White, shell, ShellTexts.Offline);
+        shell.GuestLoginBtn = WideButton(panel, "GuestLoginBtn", Color.FromHex("#F2C14E"), Ink, "signin.guest");
+        shell.FacebookLoginBtn = WideButton(panel, "FacebookLoginBtn", Color.FromHex("#3B5998"), Color.White, "signin.facebook");
+        shell.OfflineBtn = WideButton(panel, "OfflineBtn", Color.FromHex("#4CAF50"), Color.White, "signin.offline");
 
-        shell.Status = Label(canvas, "Status", new Vector2(1000, 60), 22, Color.FromHex("#FFE9A8"));
-        shell.Status.Alignment = TextAnchor.MiddleCenter;
-        RectTransform.Of(shell.Status.Node).AnchoredPosition = new Vector2(0, -170);
+        shell.Status = UiKit.Label(canvas, "Status", new Vector2(1000, 60), new Vector2(0, -170), 22, Color.FromHex("#FFE9A8"));
 
-        var samples = ButtonWithLabel(canvas, "SamplesBtn", new Vector2(260, 56), Color.FromHex("#F5F5F5"), Ink);
-        RectTransform.Of(samples.Button.Node).AnchoredPosition = new Vector2(-390, -300);
-        shell.SamplesBtn = samples.Button;
-        shell.AddLabel(samples.Label, ShellTexts.Samples);
-
-        BuildLanguageSwitch(canvas, shell);
-        BuildSamplesDialog(canvas, shell);
+        BuildLanguageSwitch(canvas, shell, runtime);
+        shell.LanguageChooser = SignInPanels.LanguageChooser(canvas, shell);
         BuildLoginMenu(canvas, shell, panel);
-        SignInPanels.ConnectionNotice(runtime, ScreenLanguage.Read(runtime));
+        SignInPanels.ConnectionNotice(runtime);
     }
 
-    /// <summary>The objects every later scene finds: the bundle with the local profile and the backend gateway.</summary>
+    /// <summary>The objects every later scene finds: the texts, the bundle with the local profile and the backend gateway.</summary>
     private static void KeepPersistentObjects(GameRuntime runtime)
     {
+        LocalizationManager.Ensure(runtime);
         if (GameStaticsBundle.Find(runtime) is null)
         {
             runtime.CreateNode("GameStaticsBundle").AddComponent<GameStaticsBundle>();
@@ -79,8 +71,8 @@ public sealed class SignInSceneBuilder : ISceneBuilder
 
     private static void BuildLoginMenu(Node canvas, SignInShell shell, Node loginPanel)
     {
-        var loading = SignInPanels.Loading(canvas, shell);
-        var (error, message) = SignInPanels.Error(canvas, shell);
+        var loading = SignInPanels.Loading(canvas);
+        var (error, message) = SignInPanels.Error(canvas);
         var login = canvas.AddComponent<LoginMenu>(m =>
         {
             m.LoginPanel = loginPanel;
@@ -96,132 +88,30 @@ public sealed class SignInSceneBuilder : ISceneBuilder
         shell.OfflineBtn?.onClick.AddListener(login.PlayOffline);
     }
 
-    private static void BuildLanguageSwitch(Node canvas, SignInShell shell)
+    /// <summary>Previous, the language's name and next, at the bottom corner where the reading ends.</summary>
+    private static void BuildLanguageSwitch(Node canvas, SignInShell shell, GameRuntime runtime)
     {
-        var row = canvas.CreateChild("LanguageSwitch");
-        var rect = RectTransform.Of(row);
-        rect.SizeDelta = new Vector2(300, 56);
-        rect.AnchoredPosition = new Vector2(390, -300);
+        var row = UiKit.Box(canvas, "LanguageSwitch", new Vector2(300, 56), new Vector2(390, -300));
         row.AddComponent<HorizontalLayoutGroup>(g =>
         {
             g.Spacing = 8;
             g.ChildAlignment = TextAnchor.MiddleCenter;
         });
-        var previous = ButtonWithLabel(row, "PreviousBtn", new Vector2(56, 56), Color.FromHex("#F5F5F5"), Ink);
-        previous.Label.text = "<";
-        previous.Label.BaseDirection = ParagraphDirection.Ltr;
-        var name = Label(row, "Selected Option", new Vector2(160, 56), 26, Color.White);
-        name.Alignment = TextAnchor.MiddleCenter;
-        name.BaseDirection = ParagraphDirection.Auto;
-        var next = ButtonWithLabel(row, "NextBtn", new Vector2(56, 56), Color.FromHex("#F5F5F5"), Ink);
-        next.Label.text = ">";
-        next.Label.BaseDirection = ParagraphDirection.Ltr;
-        shell.PreviousLanguageBtn = previous.Button;
-        shell.NextLanguageBtn = next.Button;
-        shell.LanguageName = name;
-    }
-
-    private static void BuildSamplesDialog(Node canvas, SignInShell shell)
-    {
-        var dialog = Dialog.Create(canvas, "SamplesDialoge", new Vector2(1040, 600), Color.Black.WithAlpha(0.6f), Color.FromHex("#FFF8E7"));
-        var panel = dialog.Panel!;
-        var heading = Label(panel, "DialogTitle", new Vector2(900, 60), 36, Ink);
-        RectTransform.Of(heading.Node).AnchoredPosition = new Vector2(0, 245);
-        shell.AddLabel(heading, ShellTexts.Samples);
-
-        var lines = panel.CreateChild("Lines");
-        var linesRect = RectTransform.Of(lines);
-        linesRect.SizeDelta = new Vector2(960, 380);
-        linesRect.AnchoredPosition = new Vector2(0, 10);
-        lines.AddComponent<VerticalLayoutGroup>(g =>
+        var (previous, _) = UiKit.SymbolButton(row, "PreviousBtn", new Vector2(56, 56), Vector2.Zero, Color.FromHex("#F5F5F5"), Ink, "<", 28);
+        var name = UiKit.Label(row, "Selected Option", new Vector2(160, 56), Vector2.Zero, 26, Color.White);
+        var (next, _) = UiKit.SymbolButton(row, "NextBtn", new Vector2(56, 56), Vector2.Zero, Color.FromHex("#F5F5F5"), Ink, ">", 28);
+        var stored = runtime.Services.TryGet<IPreferenceStore>()?.GetInt(SignInShell.LanguageKey, 0) ?? 0;
+        var languages = row.AddComponent<LanguageSwitch>(s =>
         {
-            g.Spacing = 12;
-            g.ChildAlignment = TextAnchor.UpperCenter;
+            s.options = LanguageNames;
+            s.currentOption = stored is 0 or 1 ? stored : 0;
+            s.selectedOption = name;
         });
-        var labels = new List<RtlText>();
-        for (var i = 0; i < ShellTexts.SampleLines.Length; i++)
-        {
-            var line = ShellTexts.SampleLines[i];
-            var label = Label(lines, $"Sample{i}", new Vector2(960, 76), 28, Ink);
-            label.text = line;
-            label.BaseDirection = ParagraphDirection.Auto;
-            label.Alignment = StartsRightToLeft(line) ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
-            labels.Add(label);
-        }
-
-        var plain = lines.CreateChild("PlainSample");
-        RectTransform.Of(plain).SizeDelta = new Vector2(960, 50);
-        plain.AddComponent<Text>(t =>
-        {
-            t.text = ShellTexts.PresentationFormsLogin;
-            t.RightToLeft = true;
-            t.FontSize = 28;
-            t.Color = Color.FromHex("#6D4C41");
-            t.Alignment = TextAnchor.MiddleRight;
-        });
-
-        var close = ButtonWithLabel(panel, "CloseBtn", new Vector2(220, 56), Color.FromHex("#E53935"), Color.White);
-        RectTransform.Of(close.Button.Node).AnchoredPosition = new Vector2(0, -245);
-        shell.AddLabel(close.Label, ShellTexts.Close);
-        shell.CloseSamplesBtn = close.Button;
-        shell.SamplesDialoge = dialog;
-        shell.SampleLabels = labels;
+        previous.onClick.AddListener(languages.Previous);
+        next.onClick.AddListener(languages.Next);
+        shell.LanguageSwitch = languages;
     }
 
-    private static bool StartsRightToLeft(string text)
-    {
-        var layout = VisualText.Layout(text, ParagraphDirection.Auto);
-        return layout.Lines.Count > 0 && layout.Lines[0].IsRightToLeft;
-    }
-
-    private static void AddCornerYards(Node canvas)
-    {
-        var corners = new[] { new Vector2(-585, -305), new Vector2(-585, 305), new Vector2(585, 305), new Vector2(585, -305) };
-        for (var i = 0; i < corners.Length; i++)
-        {
-            var yard = canvas.CreateChild($"Yard{i}");
-            var rect = RectTransform.Of(yard);
-            rect.SizeDelta = new Vector2(90, 90);
-            rect.AnchoredPosition = corners[i];
-            var seat = SeatColors[i];
-            yard.AddComponent<Image>(img =>
-            {
-                img.Color = seat.WithAlpha(0.35f);
-                img.RaycastTarget = false;
-            });
-        }
-    }
-
-    private static Button WideButton(Node parent, string name, Color fill, Color ink, SignInShell shell, BilingualText text)
-    {
-        var (button, label) = ButtonWithLabel(parent, name, new Vector2(400, 64), fill, ink);
-        shell.AddLabel(label, text);
-        return button;
-    }
-
-    private static (Button Button, RtlText Label) ButtonWithLabel(Node parent, string name, Vector2 size, Color fill, Color ink)
-    {
-        var node = parent.CreateChild(name);
-        RectTransform.Of(node).SizeDelta = size;
-        node.AddComponent<Image>(i => i.Color = fill);
-        var button = node.AddComponent<Button>();
-        var label = Label(node, "Text", size, 28, ink);
-        label.RectTransform.Stretch();
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        return (button, label);
-    }
-
-    private static RtlText Label(Node parent, string name, Vector2 size, float fontSize, Color color)
-    {
-        var node = parent.CreateChild(name);
-        RectTransform.Of(node).SizeDelta = size;
-        return node.AddComponent<RtlText>(t =>
-        {
-            t.FontSize = fontSize;
-            t.Color = color;
-            t.Alignment = TextAnchor.MiddleCenter;
-            t.RaycastTarget = false;
-        });
-    }
+    private static Button WideButton(Node parent, string name, Color fill, Color ink, string key) =>
+        UiKit.Button(parent, name, new Vector2(400, 64), Vector2.Zero, fill, ink, key, 28).Button;
 }
