@@ -65,7 +65,13 @@ internal sealed class DesktopHost : Game
     protected override void LoadContent()
     {
         _player = new DrawListPlayer(GraphicsDevice, _fonts, _runtime.Log);
-        _fonts.RenderScale = CurrentLetterbox().Scale;
+        var box = CurrentLetterbox();
+        _fonts.RenderScale = box.Scale;
+        if (box.Scale > 0)
+        {
+            DisplayMetrics.For(_runtime.Services).PixelsPerUnit = MathF.Ceiling(box.Scale * 8f) / 8f;
+        }
+
         _onReady(_runtime);
     }
 
@@ -81,6 +87,9 @@ internal sealed class DesktopHost : Game
         if (box.Scale > 0)
         {
             _fonts.RenderScale = box.Scale;
+
+            // Pictures drawn in code are made again only when the window's scale moves a step.
+            DisplayMetrics.For(_runtime.Services).PixelsPerUnit = MathF.Ceiling(box.Scale * 8f) / 8f;
         }
 
         if (_wasActive && !IsActive)

@@ -61,8 +61,8 @@ public sealed class TwoWindowMatchTests : IDisposable
         Click(a, 640, 480);
         Click(b, 640, 480);
         Thread.Sleep(1000);
-        Click(a, 640, 268);
-        Click(b, 640, 268);
+        Click(a, 640, 311);
+        Click(b, 640, 311);
         Assert.True(first.WaitForLine("New account saved as", StepLimit), first.Error);
         Assert.True(second.WaitForLine("New account saved as", StepLimit), second.Error);
         Thread.Sleep(1000);

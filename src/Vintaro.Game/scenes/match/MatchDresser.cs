@@ -6,6 +6,7 @@ using Vintaro.Engine.Device;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Match;
 
@@ -22,7 +23,8 @@ public static class MatchDresser
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(scene);
-        var art = new MatchArt();
+        var kit = KitArt.For(runtime);
+        var art = new MatchArt(kit);
         LocalizationManager.Ensure(runtime);
         var game = scene.Manager;
         var root = scene.Root;
@@ -30,12 +32,12 @@ public static class MatchDresser
 
         var table = root.CreateChild("Table");
         RectTransform.Of(table).Stretch();
-        table.AddComponent<Image>(i =>
-        {
-            i.Color = MatchPalette.Table;
-            i.RaycastTarget = false;
-        });
+        table.AddComponent<Image>(i => i.RaycastTarget = false);
+        table.AddComponent<KitBackground>();
         table.SetSiblingIndex(0);
+        var frame = UiKit.Picture(root, "BoardFrame", new Vector2(2 * (BoardView.HalfSide + BoardView.Rim)), board.LocalPosition, Engine.Rendering.Color.White);
+        frame.Node.AddComponent<KitToken>(t => t.Picture = k => k.Get($"board frame {BoardView.Rim} @{k.Scale}", scale => KitPainter.BoardFrame(BoardView.Rim, scale)));
+        frame.Node.SetSiblingIndex(1);
         board.AddComponent<BoardView>(b => b.Art = art);
         SpreadStacks(game);
 
@@ -70,7 +72,9 @@ public static class MatchDresser
         ScoreMenuBuilder.Dress(game, art);
         game.ScoreMenu?.SetSiblingIndex(root.Children.Count);
         root.Find("LeaveDialoge")?.SetSiblingIndex(root.Children.Count);
+        root.Find(HowToPlay.DialogName)?.SetSiblingIndex(root.Children.Count);
         game.DiceNumbers = art.DiceFaces;
+        game.LocalPhotos = art.LocalPhotos;
         game.DeviceVibrate = () => runtime.Services.TryGet<IDeviceInfo>()?.Vibrate();
         if (sounds)
         {
@@ -110,6 +114,7 @@ public static class MatchDresser
                 v.Pawn = pawn;
                 v.Shape = shape;
                 v.Fill = colour;
+                v.Glossy = art.Glossy[(int)seat.PlayerLocation & 3];
             });
         }
     }

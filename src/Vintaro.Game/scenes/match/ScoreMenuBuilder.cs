@@ -5,6 +5,7 @@ using Vintaro.Engine.Rendering;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Match;
 
@@ -29,8 +30,9 @@ public static class ScoreMenuBuilder
         }
 
         RectTransform.Of(menu).Stretch();
-        menu.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.6f));
-        var panel = UiKit.Picture(menu, "Panel", PanelSize, new Vector2(0, -5), MatchPalette.Panel);
+        menu.AddComponent<Image>(i => i.Color = KitTheme.Deep.WithAlpha(0.65f));
+        var panel = UiKit.Panel(menu, "Panel", PanelSize, new Vector2(0, -5), KitTheme.Card);
+        UiKit.Icon(panel.Node, "Trophy", new Vector2(44), new Vector2(-170, 188), "trophy", KitTheme.Gold).Node.Mirror();
         panel.Node.SetSiblingIndex(0);
         UiKit.Label(panel.Node, "Title", new Vector2(560, 50), new Vector2(0, 188), 34, MatchPalette.Ink, "match.results", bold: true);
 
@@ -41,7 +43,7 @@ public static class ScoreMenuBuilder
         }
 
         game.PlayersNames_RTL_TMP = names;
-        var (back, _) = UiKit.Button(menu, "MainMenuBtn", new Vector2(320, 56), BackButton, MatchPalette.Button, MatchPalette.Ink, "common.back_to_menu");
+        var (back, _) = UiKit.Button(menu, "MainMenuBtn", new Vector2(330, 60), BackButton, KitTheme.Primary, KitTheme.Ink, "common.back_to_menu", 24, "home");
         back.onClick.AddListener(game.GoToMainMenu);
     }
 
@@ -51,7 +53,8 @@ public static class ScoreMenuBuilder
         var rect = RectTransform.Of(row);
         rect.SizeDelta = new Vector2(560, 70);
         rect.AnchoredPosition = new Vector2(0, RowY(rank));
-        row.AddComponent<Image>(i => i.Color = rank == 0 ? MatchPalette.Gold.WithAlpha(0.35f) : new Color(0, 0, 0, 0.07f));
+        row.AddComponent<Image>(i => i.Color = rank == 0 ? MatchPalette.Gold.WithAlpha(0.45f) : new Color(0, 0, 0, 0.07f));
+        row.AddComponent<KitSurface>(k => k.Style = KitStyle.Tinted(16, 0));
         UiKit.DataLabel(row, "Rank", new Vector2(50, 50), new Vector2(-245, 0), 30, MatchPalette.Ink, (rank + 1).ToString(CultureInfo.InvariantCulture), bold: true).Node.Mirror();
         var chip = UiKit.Picture(row, "Chip", new Vector2(40, 40), new Vector2(-190, 0), Color.White, art.PawnShapes[0]);
         chip.Node.Mirror();

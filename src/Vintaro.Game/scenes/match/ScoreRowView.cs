@@ -33,8 +33,8 @@ public sealed class ScoreRowView : Component
         }
 
         var seat = Game.winnerList[Rank].PlayerLocation;
-        Chip.Texture = Art.ShapeOf(seat);
-        Chip.Color = MatchPalette.Of(seat);
+        Chip.Texture = Art.Glossy[(int)seat & 3];
+        Chip.Color = Art.Glossy[0] == Art.PawnShapes[0] ? MatchPalette.Of(seat) : Engine.Rendering.Color.White;
         if (Name is not null && Rank < Game.ScoreNames.Count)
         {
             Name.SeatName(Game.ScoreNames[Rank], (int)seat, MaxName);

@@ -4,6 +4,7 @@ using Vintaro.Engine.Rendering;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Talk;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Match;
 
@@ -32,14 +33,15 @@ public static class UiManagerBuilder
         });
         BuildButtons(node, ui, scene);
 
-        var wait = Dialog.Create(node, "WaitForPlayersDialoge", new Vector2(560, 260), Dim, MatchPalette.Panel);
+        var wait = UiKit.Dialog(node, "WaitForPlayersDialoge", new Vector2(560, 270));
+        UiKit.Icon(wait.Panel!, "Spinner", new Vector2(38), new Vector2(0, 20), "refresh", KitTheme.InkSoft).Node.AddComponent<Spin>();
         Title(wait, "room.waiting", 70);
-        var status = UiKit.Label(wait.Panel!, "WaitStatus", new Vector2(500, 40), new Vector2(0, 10), 24, MatchPalette.Ink);
+        var status = UiKit.Label(wait.Panel!, "WaitStatus", new Vector2(500, 40), new Vector2(0, -25), 24, MatchPalette.Ink);
         wait.Node.AddComponent<WaitingStatusView>(v => v.Line = status);
         Action(wait, "LeaveBtn", "room.leave", MatchPalette.Danger, Color.White, 0, ui.LeaveMatch);
         ui.WaitForPlayersDialoge = wait;
 
-        var room = Dialog.Create(node, "DisplayPrivateRoomIdDialoge", DialogSize, Dim, MatchPalette.Panel);
+        var room = UiKit.Dialog(node, "DisplayPrivateRoomIdDialoge", DialogSize);
         Title(room, "room.number", 100);
         ui.RoomId_Text = UiKit.DataLabel(room.Panel!, "RoomId_Text", new Vector2(500, 70), new Vector2(0, 35), 54, MatchPalette.Ink, bold: true);
         ((RtlText)ui.RoomId_Text).BaseDirection = Engine.Text.Unicode.ParagraphDirection.Ltr;
@@ -59,28 +61,28 @@ public static class UiManagerBuilder
     /// </summary>
     private static void BuildButtons(Node node, UI_Manager ui, MatchScene scene)
     {
-        var (prize, prizeLabel) = UiKit.Button(node, "Btn_WinPrize", new Vector2(160, 52), WinPrizeAt, MatchPalette.Panel, MatchPalette.Ink, null, 24);
+        var (prize, prizeLabel) = UiKit.Button(node, "Btn_WinPrize", new Vector2(170, 54), WinPrizeAt, MatchPalette.Panel, MatchPalette.Ink, null, 22, "trophy");
         prize.Node.AddComponent<WinPrizeView>(v =>
         {
             v.Game = scene.Manager;
             v.Label = prizeLabel;
         });
         ui.Btn_WinPrize = prize;
-        ui.Btn_Chat = Talk(node, "Btn_Chat", "💬", -52);
-        ui.Btn_Emoji = Talk(node, "Btn_Emoji", "😀", 0);
-        ui.Btn_Voice = Talk(node, "Btn_Voice", "🎤", 52);
+        ui.Btn_Chat = Talk(node, "Btn_Chat", "message-circle", -56);
+        ui.Btn_Emoji = Talk(node, "Btn_Emoji", "mood-smile", 0);
+        ui.Btn_Voice = Talk(node, "Btn_Voice", "microphone", 56);
     }
 
     private static Button Talk(Node node, string name, string icon, float dx)
     {
-        var (button, _) = UiKit.SymbolButton(node, name, new Vector2(46, 46), new Vector2(WinPrizeAt.X + dx, TalkRowY), MatchPalette.Panel, MatchPalette.Ink, icon, 24);
+        var button = UiKit.IconButton(node, name, new Vector2(50, 50), new Vector2(WinPrizeAt.X + dx, TalkRowY), MatchPalette.Panel, MatchPalette.Ink, icon);
         button.Interactable = false;
         return button;
     }
 
     private static (Dialog Dialog, RtlText Line) ErrorDialoge(Node node, string name, string titleKey, Action? leave)
     {
-        var dialog = Dialog.Create(node, name, DialogSize, Dim, MatchPalette.Panel);
+        var dialog = UiKit.Dialog(node, name, DialogSize);
         Title(dialog, titleKey, 100);
         var line = UiKit.DataLabel(dialog.Panel!, "Message", new Vector2(500, 90), new Vector2(0, 20), 24, MatchPalette.Ink);
         if (leave is null)

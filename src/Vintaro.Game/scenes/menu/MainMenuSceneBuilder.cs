@@ -5,7 +5,9 @@ using Vintaro.Engine.Rendering;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.Scenes.Match;
+using Vintaro.Game.Profile;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Menu;
 
@@ -33,36 +35,34 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         var profile = bundle.PlayerProfile;
         LocalizationManager.Ensure(runtime);
 
-        var canvas = Canvas.Create(runtime).Node;
-        var background = canvas.CreateChild("Background");
-        RectTransform.Of(background).Stretch();
-        background.AddComponent<Image>(i => i.Color = Felt);
-        var coin = Coin();
+        var canvas = UiKit.Screen(runtime);
 
         var shell = canvas.AddComponent<MainMenuShell>(s => s.Profile = profile);
-        UiKit.Picture(canvas, "TopBar", new Vector2(1280, 76), new Vector2(0, 322), Bar);
-        var picture = BuiltInPictures.People([MatchPalette.Seats[0]], 64)[0];
-        UiKit.Picture(canvas, "PlayerPicture", new Vector2(56), new Vector2(-600, 322), Color.White, picture).Node.Mirror();
-        shell.NameText = UiKit.Label(canvas, "PlayerName", new Vector2(420, 50), new Vector2(-350, 322), 26, Color.White, bold: true);
+        UiKit.Panel(canvas, "TopBar", new Vector2(1300, 84), new Vector2(0, 322), KitTheme.Bar);
+        var picture = UiKit.Token(canvas, "PlayerPicture", new Vector2(60), new Vector2(-595, 322), art => PictureOf(art, profile, 60));
+        picture.Node.Mirror();
+        shell.Picture = picture.GetComponent<KitToken>();
+        shell.NameText = UiKit.Label(canvas, "PlayerName", new Vector2(420, 50), new Vector2(-345, 322), 26, Color.White, bold: true);
         shell.NameText.Alignment = TextAnchor.MiddleLeft;
         shell.NameText.Node.Mirror();
-        UiKit.Picture(canvas, "GoldPill", new Vector2(250, 52), new Vector2(GoldAt.X - 20, GoldAt.Y), Color.Black.WithAlpha(0.3f)).Node.Mirror();
-        UiKit.Picture(canvas, "GoldCoin", new Vector2(40), new Vector2(GoldAt.X - 115, GoldAt.Y), Color.White, coin).Node.Mirror();
+        UiKit.Panel(canvas, "GoldPill", new Vector2(250, 52), new Vector2(GoldAt.X - 20, GoldAt.Y), KitStyle.Tinted(26, 0), Color.Black.WithAlpha(0.35f)).Node.Mirror();
+        UiKit.Token(canvas, "GoldCoin", new Vector2(44), new Vector2(GoldAt.X - 115, GoldAt.Y), art => art.Coin(44)).Node.Mirror();
         shell.GoldText = UiKit.DataLabel(canvas, "GoldText", new Vector2(170, 50), GoldAt, 28, MatchPalette.Gold, bold: true);
         shell.GoldText.BaseDirection = Engine.Text.Unicode.ParagraphDirection.Ltr;
         shell.GoldText.Alignment = TextAnchor.MiddleLeft;
         shell.GoldText.Node.Mirror();
+        HowToPlay.Button(canvas, new Vector2(GoldAt.X + 115, GoldAt.Y), HowToPlay.Build(canvas), 50);
 
-        UiKit.Label(canvas, "Title", new Vector2(900, 80), new Vector2(0, 225), 56, Color.White, "common.title", bold: true);
-        shell.TwoPlayerBtn = GameButton(canvas, "TwoPlayerBtn", GameButtonAt[0], MatchPalette.Seats[0], "menu.two_players");
-        shell.FourPlayerBtn = GameButton(canvas, "FourPlayerBtn", GameButtonAt[1], MatchPalette.Seats[1], "menu.four_players");
-        shell.TeamBtn = GameButton(canvas, "TeamBtn", GameButtonAt[2], MatchPalette.Seats[3], "menu.teams");
-        shell.PrivateBtn = GameButton(canvas, "PrivateBtn", GameButtonAt[3], Color.FromHex("#8E24AA"), "menu.private");
-        var (back, _) = UiKit.Button(canvas, "BackBtn", new Vector2(240, 56), new Vector2(-480, -300), Color.White.WithAlpha(0.16f), Color.White, "menu.sign_in");
+        UiKit.Label(canvas, "Title", new Vector2(900, 80), new Vector2(0, 225), KitTheme.Display, Color.White, "common.title", bold: true);
+        shell.TwoPlayerBtn = GameButton(canvas, "TwoPlayerBtn", GameButtonAt[0], MatchPalette.Seats[0], "menu.two_players", "user");
+        shell.FourPlayerBtn = GameButton(canvas, "FourPlayerBtn", GameButtonAt[1], MatchPalette.Seats[1], "menu.four_players", "users");
+        shell.TeamBtn = GameButton(canvas, "TeamBtn", GameButtonAt[2], MatchPalette.Seats[3], "menu.teams", "users-group");
+        shell.PrivateBtn = GameButton(canvas, "PrivateBtn", GameButtonAt[3], KitTheme.Violet, "menu.private", "lock");
+        var (back, _) = UiKit.Button(canvas, "BackBtn", new Vector2(250, 58), new Vector2(-480, -300), KitTheme.Ghost, Color.White, "menu.sign_in", 24, "logout");
         back.Node.Mirror();
         shell.BackBtn = back;
 
-        var dialogs = new SetupDialogBuilder(canvas, coin);
+        var dialogs = new SetupDialogBuilder(canvas);
         var gold = profile.CurrentGold;
         shell.TwoPlayerDialoge = dialogs.Build<TwoPlayerGameMenu>("menu.two_players", previous, gold).Dialog;
         shell.FourPlayerDialoge = dialogs.Build<FourPlayerGameMenu>("menu.four_players", previous, gold).Dialog;
@@ -70,22 +70,37 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         shell.PrivateDialoge = dialogs.Build<PrivateGameMenu>("menu.private", previous, gold).Dialog;
     }
 
-    /// <summary>A gold coin with a darker rim.</summary>
-    public static Texture Coin() => new TexturePainter(48)
-        .Paint(p => Shapes.Circle(p, default, 0.95f), Color.FromHex("#B8860B"))
-        .Paint(p => Shapes.Circle(p, default, 0.78f), MatchPalette.Gold)
-        .Paint(p => Shapes.Ring(p, 0.42f, 0.52f), Color.FromHex("#FFE082"))
-        .ToTexture("coin");
+    /// <summary>A gold coin with a darker rim, for places drawn once (the bet rows take the kit's own at their size).</summary>
+    public static Texture Coin() => KitPainter.Coin(48);
 
-    /// <summary>A game's button: its name, and under it the hint of the key's "_hint" row.</summary>
-    private static Button GameButton(Node canvas, string name, Vector2 at, Color fill, string key)
+    /// <summary>The player's picture: downloaded, or the built-in one its <c>LocalPictureID</c> names, or the first.</summary>
+    public static Texture PictureOf(KitArt art, PlayerProfile profile, float size)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        ArgumentNullException.ThrowIfNull(profile);
+        if (profile.Picture is { } downloaded)
+        {
+            return downloaded;
+        }
+
+        var photos = art.LocalPhotos(size);
+        return photos.TryGet(profile.LocalPictureID, out var photo) ? photo : photos[0];
+    }
+
+    /// <summary>A game's button: its icon, its name, and under it the hint of the key's "_hint" row.</summary>
+    private static Button GameButton(Node canvas, string name, Vector2 at, Color fill, string key, string icon)
     {
         var (button, label) = UiKit.Button(canvas, name, GameButtonSize, at, fill, Color.White, key, 36);
         var rect = label.RectTransform;
         rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-        rect.SizeDelta = new Vector2(GameButtonSize.X - 20, 60);
-        rect.AnchoredPosition = new Vector2(0, 20);
-        UiKit.Label(button.Node, "Hint", new Vector2(GameButtonSize.X - 20, 36), new Vector2(0, -34), 20, Color.White.WithAlpha(0.9f), key + "_hint");
+        rect.SizeDelta = new Vector2(GameButtonSize.X - 130, 60);
+        rect.AnchoredPosition = new Vector2(40, 20);
+        label.Node.Mirror();
+        var badge = UiKit.Panel(button.Node, "Badge", new Vector2(84), new Vector2(-122, 0), KitStyle.Tinted(42, 0), Color.White.WithAlpha(0.22f)).Node;
+        badge.Mirror();
+        UiKit.Icon(badge, "Icon", new Vector2(48), Vector2.Zero, icon, Color.White);
+        var hint = UiKit.Label(button.Node, "Hint", new Vector2(GameButtonSize.X - 130, 36), new Vector2(40, -30), 20, Color.White.WithAlpha(0.9f), key + "_hint");
+        hint.Node.Mirror();
         button.Node.Mirror();
         return button;
     }

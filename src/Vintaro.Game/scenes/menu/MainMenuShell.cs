@@ -22,6 +22,9 @@ public sealed class MainMenuShell : Component
 
     public RtlText? NameText, GoldText;
 
+    /// <summary>The player's picture, drawn again when the profile changes.</summary>
+    public Vintaro.Game.UI.Kit.KitToken? Picture;
+
     public Button? TwoPlayerBtn, FourPlayerBtn, TeamBtn, PrivateBtn, BackBtn;
 
     public Dialog? TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge;
@@ -33,6 +36,7 @@ public sealed class MainMenuShell : Component
     /// <summary>Shows the profile's name and gold as they are now.</summary>
     public void ShowProfile()
     {
+        Picture?.Refresh();
         if (NameText is not null)
         {
             NameText.NameOr(Profile?.Name, "common.player", 22);

@@ -4,11 +4,12 @@ using Vintaro.Engine.Rendering;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Scenes.Match;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Offline;
 
 /// <summary>Lays out the offline menu's window; in Arabic every row reads from the right.</summary>
-internal sealed class OfflineMenuLayout(OfflineMenuScreen screen, Node panel, Texture[] shapes)
+internal sealed class OfflineMenuLayout(OfflineMenuScreen screen, Node panel)
 {
     private static readonly Vector2 Choice = new(190, 52);
 
@@ -29,8 +30,10 @@ internal sealed class OfflineMenuLayout(OfflineMenuScreen screen, Node panel, Te
             SeatRow(seat);
         }
 
-        var (back, _) = UiKit.Button(panel, "BackBtn", new Vector2(200, 56), new Vector2(-330, -268), Color.White.WithAlpha(0.16f), Color.White, "common.back");
-        var (play, _) = UiKit.Button(panel, "PlayBtn", new Vector2(280, 62), new Vector2(300, -268), OfflineMenuSceneBuilder.PlayFill, Color.White, "offline.play", 30);
+        var (back, _) = UiKit.Button(panel, "BackBtn", new Vector2(210, 58), new Vector2(-330, -268), KitTheme.Ghost, Color.White, "common.back", 24, "arrow-left");
+        back.Node.Find("Icon")?.Mirror(flipPicture: true);
+        var (play, _) = UiKit.Button(panel, "PlayBtn", new Vector2(290, 64), new Vector2(300, -268), OfflineMenuSceneBuilder.PlayFill, Color.White, "offline.play", 30, "player-play");
+        HowToPlay.Button(panel, new Vector2(420, 268), HowToPlay.Build(panel.Parent!.Parent!), 50);
         back.Node.Mirror();
         play.Node.Mirror();
         screen.BackBtn = back;
@@ -49,6 +52,7 @@ internal sealed class OfflineMenuLayout(OfflineMenuScreen screen, Node panel, Te
     private static ChoiceButton ChoiceAt(Node parent, string name, Vector2 at, Vector2 size, string? key)
     {
         var (button, label) = UiKit.Button(parent, name, size, at, Color.White, Color.White, key, 22);
+        button.Node.GetComponent<KitSurface>()!.Style = KitStyle.Tinted(size.Y / 2, 4);
         button.Node.Mirror();
         return button.Node.AddComponent<ChoiceButton>(c =>
         {
@@ -61,14 +65,16 @@ internal sealed class OfflineMenuLayout(OfflineMenuScreen screen, Node panel, Te
     {
         var row = UiKit.Box(panel, $"SeatRow{seat}", new Vector2(900, 60), new Vector2(0, OfflineMenuSceneBuilder.SeatRowY(seat)));
         screen.SeatRows[seat] = row;
-        UiKit.Picture(row, "Chip", new Vector2(40), new Vector2(-400, 0), MatchPalette.Seats[seat], shapes[seat]).Node.Mirror();
+        UiKit.Token(row, "Chip", new Vector2(46), new Vector2(-400, 0), art => art.Pawn(seat, MatchPalette.Seats[seat], 46)).Node.Mirror();
         var inputNode = UiKit.Box(row, $"PlayerName{seat}", new Vector2(420, 52), new Vector2(-140, 0));
         inputNode.Mirror();
-        inputNode.AddComponent<Image>(i => i.Color = Color.White.WithAlpha(0.92f));
+        inputNode.AddComponent<Image>();
+        inputNode.AddComponent<KitSurface>(k => k.Style = KitTheme.Field);
         screen.NameInputs[seat] = inputNode.AddComponent<TextInput>(t =>
         {
             t.CharacterLimit = OfflineMenuSceneBuilder.NameLimit;
             t.FontSize = 24;
+            t.Color = KitTheme.Ink;
         });
         var number = (seat + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         inputNode.AddComponent<LocalizedPlaceholder>(p =>

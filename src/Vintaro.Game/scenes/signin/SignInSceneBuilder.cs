@@ -7,7 +7,9 @@ using Vintaro.Engine.UI;
 using Vintaro.Game.Accounts;
 using Vintaro.Game.Match;
 using Vintaro.Game.Profile;
+using Vintaro.Game.Scenes.Match;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.SignIn;
 
@@ -17,36 +19,30 @@ public sealed class SignInSceneBuilder : ISceneBuilder
     /// <summary>The language switch's options: each language's name in its own script, in stored order.</summary>
     public static readonly string[] LanguageNames = ["العربية", "English"];
 
-    private static readonly Color Felt = Color.FromHex("#123B36");
-    private static readonly Color Ink = Color.FromHex("#1B1B1B");
+    private static readonly Color Ink = KitTheme.Ink;
 
     public void Build(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var firstStart = runtime.Services.TryGet<IPreferenceStore>() is { } store && !store.HasKey(SignInShell.LanguageKey);
         KeepPersistentObjects(runtime);
-        var canvas = Canvas.Create(runtime).Node;
-        var background = canvas.CreateChild("Background");
-        RectTransform.Of(background).Stretch();
-        background.AddComponent<Image>(i => i.Color = Felt);
+        var canvas = UiKit.Screen(runtime);
 
         var shell = canvas.AddComponent<SignInShell>(s => s.FirstStart = firstStart);
-        UiKit.Label(canvas, "Title", new Vector2(900, 90), new Vector2(0, 230), 64, Color.White, "common.title");
+        BuildTitle(canvas);
 
-        var panel = canvas.CreateChild("LoginPanel");
-        var panelRect = RectTransform.Of(panel);
-        panelRect.SizeDelta = new Vector2(420, 240);
-        panelRect.AnchoredPosition = new Vector2(0, 10);
+        var panel = UiKit.Panel(canvas, "LoginPanel", new Vector2(480, 270), new Vector2(0, -35), KitTheme.Window).Node;
         panel.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Spacing = 18;
             g.ChildAlignment = TextAnchor.MiddleCenter;
         });
-        shell.GuestLoginBtn = WideButton(panel, "GuestLoginBtn", Color.FromHex("#F2C14E"), Ink, "signin.guest");
-        shell.FacebookLoginBtn = WideButton(panel, "FacebookLoginBtn", Color.FromHex("#3B5998"), Color.White, "signin.facebook");
-        shell.OfflineBtn = WideButton(panel, "OfflineBtn", Color.FromHex("#4CAF50"), Color.White, "signin.offline");
+        shell.GuestLoginBtn = WideButton(panel, "GuestLoginBtn", KitTheme.Primary, KitTheme.Ink, "signin.guest", "user");
+        shell.FacebookLoginBtn = WideButton(panel, "FacebookLoginBtn", Color.FromHex("#4267B2"), Color.White, "signin.facebook", "brand-facebook");
+        shell.OfflineBtn = WideButton(panel, "OfflineBtn", KitTheme.Positive, Color.White, "signin.offline", "device-gamepad-2");
 
-        shell.Status = UiKit.Label(canvas, "Status", new Vector2(1000, 60), new Vector2(0, -170), 22, Color.FromHex("#FFE9A8"));
+        shell.Status = UiKit.Label(canvas, "Status", new Vector2(1000, 50), new Vector2(0, -205), KitTheme.Label, Color.FromHex("#FFE9A8"));
+        HowToPlay.Button(canvas, new Vector2(-585, -300), HowToPlay.Build(canvas));
 
         BuildLanguageSwitch(canvas, shell, runtime);
         shell.LanguageChooser = SignInPanels.LanguageChooser(canvas, shell);
@@ -88,18 +84,32 @@ public sealed class SignInSceneBuilder : ISceneBuilder
         shell.OfflineBtn?.onClick.AddListener(login.PlayOffline);
     }
 
+    /// <summary>The game's name over its four pawns, one of each shape.</summary>
+    private static void BuildTitle(Node canvas)
+    {
+        UiKit.Label(canvas, "Title", new Vector2(900, 90), new Vector2(0, 250), KitTheme.Display, Color.White, "common.title", bold: true);
+        for (var seat = 0; seat < 4; seat++)
+        {
+            var shape = seat;
+            UiKit.Token(canvas, $"TitlePawn{seat}", new Vector2(58), new Vector2(-105 + (seat * 70), 170), art => art.Pawn(shape, MatchPalette.Seats[shape], 58));
+        }
+    }
+
     /// <summary>Previous, the language's name and next, at the bottom corner where the reading ends.</summary>
     private static void BuildLanguageSwitch(Node canvas, SignInShell shell, GameRuntime runtime)
     {
-        var row = UiKit.Box(canvas, "LanguageSwitch", new Vector2(300, 56), new Vector2(390, -300));
+        var pill = UiKit.Panel(canvas, "LanguagePill", new Vector2(330, 64), new Vector2(450, -300), KitTheme.Window).Node;
+        pill.Mirror();
+        UiKit.Icon(pill, "LanguageIcon", new Vector2(26), new Vector2(-138, 0), "language", Color.White.WithAlpha(0.8f));
+        var row = UiKit.Box(pill, "LanguageSwitch", new Vector2(280, 52), new Vector2(18, 0));
         row.AddComponent<HorizontalLayoutGroup>(g =>
         {
             g.Spacing = 8;
             g.ChildAlignment = TextAnchor.MiddleCenter;
         });
-        var (previous, _) = UiKit.SymbolButton(row, "PreviousBtn", new Vector2(56, 56), Vector2.Zero, Color.FromHex("#F5F5F5"), Ink, "<", 28);
-        var name = UiKit.Label(row, "Selected Option", new Vector2(160, 56), Vector2.Zero, 26, Color.White);
-        var (next, _) = UiKit.SymbolButton(row, "NextBtn", new Vector2(56, 56), Vector2.Zero, Color.FromHex("#F5F5F5"), Ink, ">", 28);
+        var previous = UiKit.IconButton(row, "PreviousBtn", new Vector2(48, 48), Vector2.Zero, Color.White.WithAlpha(0.18f), Color.White, "chevron-left");
+        var name = UiKit.Label(row, "Selected Option", new Vector2(150, 52), Vector2.Zero, KitTheme.Body, Color.White, bold: true);
+        var next = UiKit.IconButton(row, "NextBtn", new Vector2(48, 48), Vector2.Zero, Color.White.WithAlpha(0.18f), Color.White, "chevron-right");
         var stored = runtime.Services.TryGet<IPreferenceStore>()?.GetInt(SignInShell.LanguageKey, 0) ?? 0;
         var languages = row.AddComponent<LanguageSwitch>(s =>
         {
@@ -112,6 +122,6 @@ public sealed class SignInSceneBuilder : ISceneBuilder
         shell.LanguageSwitch = languages;
     }
 
-    private static Button WideButton(Node parent, string name, Color fill, Color ink, string key) =>
-        UiKit.Button(parent, name, new Vector2(400, 64), Vector2.Zero, fill, ink, key, 28).Button;
+    private static Button WideButton(Node parent, string name, Color fill, Color ink, string key, string icon) =>
+        UiKit.Button(parent, name, new Vector2(420, 66), Vector2.Zero, fill, ink, key, 27, icon).Button;
 }
