@@ -69,6 +69,14 @@ public static class MatchDresser
         }
 
         HudBuilder.Build(root, board, game, art);
+        var notice = UiKit.Panel(root, "TurnNotice", new Vector2(660, 60), new Vector2(0, -40), KitStyle.Tinted(30, 8), KitTheme.Deep.WithAlpha(0.88f));
+        var line = UiKit.Label(notice.Node, "TurnNoticeText", new Vector2(630, 46), Vector2.Zero, 24, Engine.Rendering.Color.White, bold: true);
+        root.AddComponent<TurnNoticeView>(v =>
+        {
+            v.Game = game;
+            v.Panel = notice.Node;
+            v.Line = line;
+        });
         ScoreMenuBuilder.Dress(game, art);
         game.ScoreMenu?.SetSiblingIndex(root.Children.Count);
         root.Find("LeaveDialoge")?.SetSiblingIndex(root.Children.Count);

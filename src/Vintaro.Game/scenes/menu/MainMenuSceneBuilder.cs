@@ -58,7 +58,7 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         shell.FourPlayerBtn = GameButton(canvas, "FourPlayerBtn", GameButtonAt[1], MatchPalette.Seats[1], "menu.four_players", "users");
         shell.TeamBtn = GameButton(canvas, "TeamBtn", GameButtonAt[2], MatchPalette.Seats[3], "menu.teams", "users-group");
         shell.PrivateBtn = GameButton(canvas, "PrivateBtn", GameButtonAt[3], KitTheme.Violet, "menu.private", "lock");
-        var (back, _) = UiKit.Button(canvas, "BackBtn", new Vector2(250, 58), new Vector2(-480, -300), KitTheme.Ghost, Color.White, "menu.sign_in", 24, "logout");
+        var (back, _) = UiKit.Button(canvas, "BackBtn", new Vector2(250, 58), new Vector2(-480, -300), KitTheme.Ghost, Color.White, "menu.sign_out", 24, "logout");
         back.Node.Mirror();
         shell.BackBtn = back;
 
@@ -68,6 +68,21 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         shell.FourPlayerDialoge = dialogs.Build<FourPlayerGameMenu>("menu.four_players", previous, gold).Dialog;
         shell.TeamDialoge = dialogs.Build<TeamGameMenu>("menu.teams", previous, gold).Dialog;
         shell.PrivateDialoge = dialogs.Build<PrivateGameMenu>("menu.private", previous, gold).Dialog;
+        BuildSignOutQuestion(canvas, shell);
+    }
+
+    /// <summary>The question before signing out, Yes on the side its language starts from.</summary>
+    private static void BuildSignOutQuestion(Node canvas, MainMenuShell shell)
+    {
+        var dialog = UiKit.Dialog(canvas, "SignOutDialoge", new Vector2(580, 250));
+        var panel = dialog.Panel!;
+        UiKit.Icon(panel, "Icon", new Vector2(44), new Vector2(0, 82), "logout", MatchPalette.Danger);
+        UiKit.Label(panel, "Question", new Vector2(520, 70), new Vector2(0, 22), 28, MatchPalette.Ink, "menu.sign_out_question", bold: true);
+        (shell.SignOutYesBtn, _) = UiKit.Button(panel, "SignOutYesBtn", new Vector2(190, 58), new Vector2(-110, -62), MatchPalette.Danger, Color.White, "common.yes");
+        (shell.SignOutNoBtn, _) = UiKit.Button(panel, "SignOutNoBtn", new Vector2(190, 58), new Vector2(110, -62), KitTheme.Primary, KitTheme.Ink, "common.no");
+        shell.SignOutYesBtn!.Node.Mirror();
+        shell.SignOutNoBtn!.Node.Mirror();
+        shell.SignOutDialoge = dialog;
     }
 
     /// <summary>A gold coin with a darker rim, for places drawn once (the bet rows take the kit's own at their size).</summary>
