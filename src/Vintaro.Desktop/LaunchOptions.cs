@@ -26,6 +26,15 @@ internal sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Renders every screen and dialog into this folder and exits.</summary>
+    public string? GalleryFolder { get; init; }
+
+    /// <summary>Runs this many seconds measuring the frames, then prints what they cost and exits.</summary>
+    public double? MeasureSeconds { get; init; }
+
+    /// <summary>Draws every frame, even one like the last (to measure what skipping saves).</summary>
+    public bool AlwaysDraw { get; init; }
+
     /// <summary>The server's address from the command line; null leaves it to the environment or the default.</summary>
     public Uri? Server { get; init; }
 }

@@ -91,6 +91,13 @@ internal static class Program
     private static int OpenWindow(GameRuntime runtime, LaunchOptions options)
     {
 
+        var gallery = options.GalleryFolder is { } folder ? new Gallery.GalleryScript(folder, Gallery.GalleryShots.All, [(1280, 720), (1920, 1080)]) : null;
+        if (options.GalleryFolder is { } target)
+        {
+            Directory.CreateDirectory(target);
+        }
+
+        var cost = options.MeasureSeconds is not null ? new FrameCost(warmUpSeconds: 3) : null;
         var window = new DesktopOptions
         {
             // Side-by-side windows of several profiles are told apart by their titles.
@@ -102,7 +109,17 @@ internal static class Program
             VSync = options.VSync,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames ?? CommandLine.DefaultScreenshotFrames,
+            Script = gallery,
+            AlwaysDraw = options.AlwaysDraw,
+            FrameDone = cost is null ? null : cost.Frame,
+            RunSeconds = options.MeasureSeconds is { } seconds ? seconds + 3 : null,
         };
-        return new DesktopApplication(runtime, window).Run(r => StartScene.Load(r, options.Scene));
+        var code = new DesktopApplication(runtime, window).Run(r => StartScene.Load(r, options.Scene));
+        if (cost is not null)
+        {
+            Console.Out.WriteLine(cost.Report());
+        }
+
+        return gallery is { Failed: > 0 } ? 1 : code;
     }
 }

@@ -12,7 +12,7 @@ namespace Vintaro.Game.UI;
 public static class HowToPlay
 {
     public const string DialogName = "HowToPlayDialoge";
-    public static readonly Vector2 Size = new(940, 600);
+    public static readonly Vector2 Size = new(980, 640);
 
     private static readonly (string Icon, string Key)[] Lines =
     [
@@ -27,23 +27,24 @@ public static class HowToPlay
     public static Dialog Build(Node parent)
     {
         var dialog = UiKit.Dialog(parent, DialogName, Size);
+        dialog.Node.AddComponent<LastSibling>();
         var panel = dialog.Panel!;
-        UiKit.Label(panel, "Title", new Vector2(700, 56), new Vector2(0, 245), KitTheme.Title, KitTheme.Ink, "help.title", bold: true);
-        var close = UiKit.IconButton(panel, "CloseBtn", new Vector2(54), new Vector2(415, 245), KitTheme.Danger, KitTheme.Light, "x");
+        UiKit.Label(panel, "Title", new Vector2(700, 56), new Vector2(0, 265), KitTheme.Title, KitTheme.Ink, "help.title", bold: true);
+        var close = UiKit.IconButton(panel, "CloseBtn", new Vector2(54), new Vector2(435, 265), KitTheme.Danger, KitTheme.Light, "x");
         close.Node.Mirror();
         close.onClick.AddListener(dialog.Hide);
-        var heights = new[] { 110f, 72f, 90f, 90f, 72f };
-        var y = 185f;
+        var heights = new[] { 96f, 60f, 84f, 84f, 60f };
+        var y = 210f;
         for (var i = 0; i < Lines.Length; i++)
         {
             var (icon, key) = Lines[i];
             var h = heights[i];
-            var mark = UiKit.Icon(panel, $"Icon{i}", new Vector2(34), new Vector2(-405, y - 20), icon, KitTheme.InkSoft);
+            var mark = UiKit.Icon(panel, $"Icon{i}", new Vector2(34), new Vector2(-425, y - 17), icon, KitTheme.InkSoft);
             mark.Node.Mirror();
-            var line = UiKit.Label(panel, $"Line{i}", new Vector2(790, h), new Vector2(30, y - (h / 2)), KitTheme.Label, KitTheme.Ink, key);
+            var line = UiKit.Label(panel, $"Line{i}", new Vector2(830, h), new Vector2(30, y - (h / 2)), KitTheme.Body, KitTheme.Ink, key);
             line.Alignment = TextAnchor.UpperLeft;
             line.Node.Mirror();
-            y -= h + 14;
+            y -= h + 20;
         }
 
         return dialog;

@@ -99,4 +99,36 @@ public sealed class FitAndSliceTests
         Assert.Equal(1f, metrics.PixelsPerUnit);
         Assert.Equal(2, metrics.Version);
     }
+
+    [Fact]
+    public void A_frame_like_the_last_is_known_as_such_and_any_change_on_screen_is_not()
+    {
+        var screen = new UIScreen();
+        var node = screen.Root.CreateChild("Picture");
+        UIScreen.Place(node, Vector2.Zero, new Vector2(100, 50));
+        var texture = Texture.Solid(2, 2, Color.White, "p");
+        var image = node.AddComponent<Image>(i => i.Texture = texture);
+        var label = UIFactory.Label(screen.Root, "Label", "still", new(200, 40), 20, TextAnchor.MiddleCenter);
+        var last = new DrawList();
+        var now = new DrawList();
+        screen.Host.Step();
+        screen.Runtime.Render(last);
+        screen.Runtime.Render(now);
+        Assert.True(now.SameAs(last));
+
+        foreach (var change in new Action[]
+        {
+            () => node.LocalPosition = new Vector2(1, 0),
+            () => image.Color = Color.Black,
+            texture.MarkChanged,
+            () => label.text = "moved",
+            () => node.SetActive(false),
+        })
+        {
+            screen.Runtime.Render(last);
+            change();
+            screen.Runtime.Render(now);
+            Assert.False(now.SameAs(last));
+        }
+    }
 }

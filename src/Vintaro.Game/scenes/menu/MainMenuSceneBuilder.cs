@@ -45,13 +45,13 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         shell.NameText = UiKit.Label(canvas, "PlayerName", new Vector2(420, 50), new Vector2(-345, 322), 26, Color.White, bold: true);
         shell.NameText.Alignment = TextAnchor.MiddleLeft;
         shell.NameText.Node.Mirror();
-        UiKit.Panel(canvas, "GoldPill", new Vector2(250, 52), new Vector2(GoldAt.X - 20, GoldAt.Y), KitStyle.Tinted(26, 0), Color.Black.WithAlpha(0.35f)).Node.Mirror();
+        UiKit.Panel(canvas, "GoldPill", new Vector2(230, 52), new Vector2(GoldAt.X - 30, GoldAt.Y), KitStyle.Tinted(26, 0), Color.Black.WithAlpha(0.35f)).Node.Mirror();
         UiKit.Token(canvas, "GoldCoin", new Vector2(44), new Vector2(GoldAt.X - 115, GoldAt.Y), art => art.Coin(44)).Node.Mirror();
         shell.GoldText = UiKit.DataLabel(canvas, "GoldText", new Vector2(170, 50), GoldAt, 28, MatchPalette.Gold, bold: true);
         shell.GoldText.BaseDirection = Engine.Text.Unicode.ParagraphDirection.Ltr;
         shell.GoldText.Alignment = TextAnchor.MiddleLeft;
         shell.GoldText.Node.Mirror();
-        HowToPlay.Button(canvas, new Vector2(GoldAt.X + 115, GoldAt.Y), HowToPlay.Build(canvas), 50);
+        HowToPlay.Button(canvas, new Vector2(GoldAt.X + 118, GoldAt.Y), HowToPlay.Build(canvas), 48);
 
         UiKit.Label(canvas, "Title", new Vector2(900, 80), new Vector2(0, 225), KitTheme.Display, Color.White, "common.title", bold: true);
         shell.TwoPlayerBtn = GameButton(canvas, "TwoPlayerBtn", GameButtonAt[0], MatchPalette.Seats[0], "menu.two_players", "user");
