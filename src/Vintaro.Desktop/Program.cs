@@ -110,6 +110,9 @@ internal static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames ?? CommandLine.DefaultScreenshotFrames,
             Script = gallery,
+
+            // The bars of a window of another shape take the ground's darkest edge, so they read as its frame.
+            BarColour = Vintaro.Game.UI.Kit.KitTheme.Bars,
             AlwaysDraw = options.AlwaysDraw,
             FrameDone = cost is null ? null : cost.Frame,
             RunSeconds = options.MeasureSeconds is { } seconds ? seconds + 3 : null,

@@ -141,7 +141,8 @@ internal sealed class DesktopHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        var bar = _options.BarColour;
+        GraphicsDevice.Clear(new Microsoft.Xna.Framework.Color(bar.R, bar.G, bar.B, 1f));
         var pp = GraphicsDevice.PresentationParameters;
         var shake = _runtime.Services.TryGet<IDeviceInfo>()?.ShakeOffset ?? default;
         var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, shake);

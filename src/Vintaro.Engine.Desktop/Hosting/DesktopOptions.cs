@@ -16,6 +16,9 @@ public sealed class DesktopOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>The colour of the bars beside the layout in a window of another shape (4:3, ultra-wide).</summary>
+    public Vintaro.Engine.Rendering.Color BarColour { get; init; } = Vintaro.Engine.Rendering.Color.Black;
+
     /// <summary>The most frames a second the window draws; the display's refresh rate when not set.</summary>
     public int? MaxFramesPerSecond { get; init; }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vintaro.Desktop.DevScenes;
-using Vintaro.Engine.Rendering;
+using Vintaro.Game.UI.Kit;
 using Vintaro.SystemTests.Support;
 using Xunit;
 
@@ -36,17 +36,17 @@ public sealed class ScreenshotTests : IDisposable
         Colours.AssertColour(RenderCheckScene.Background, shot.At(new Vector2(clip.Left - 40, row)), "left of the clip");
         Colours.AssertColour(RenderCheckScene.Background, shot.At(new Vector2(clip.Right + 40, row)), "right of the clip");
 
-        // What the layout does not cover is a black bar.
+        // What the layout does not cover is a bar in the ground's darkest colour.
         if (shot.OffsetX >= 2)
         {
-            Colours.AssertColour(Color.Black, shot.Pixel(0, height / 2), "left bar");
-            Colours.AssertColour(Color.Black, shot.Pixel(width - 1, height / 2), "right bar");
+            Colours.AssertColour(KitTheme.Bars, shot.Pixel(0, height / 2), "left bar");
+            Colours.AssertColour(KitTheme.Bars, shot.Pixel(width - 1, height / 2), "right bar");
         }
 
         if (shot.OffsetY >= 2)
         {
-            Colours.AssertColour(Color.Black, shot.Pixel(width / 2, 0), "top bar");
-            Colours.AssertColour(Color.Black, shot.Pixel(width / 2, height - 1), "bottom bar");
+            Colours.AssertColour(KitTheme.Bars, shot.Pixel(width / 2, 0), "top bar");
+            Colours.AssertColour(KitTheme.Bars, shot.Pixel(width / 2, height - 1), "bottom bar");
         }
     }
 

@@ -33,6 +33,9 @@ public static class KitTheme
     public static readonly Color Sky = Color.FromHex("#1F6F78");
     public static readonly Color Deep = Color.FromHex("#0A1F2B");
 
+    /// <summary>Beside the layout in a window of another shape: the ground's darkest edge.</summary>
+    public static readonly Color Bars = Color.FromHex("#06141B");
+
     public static readonly Color Primary = Color.FromHex("#FFC547");
     public static readonly Color Positive = Color.FromHex("#43B85C");
     public static readonly Color Danger = Color.FromHex("#E5484D");
