@@ -84,6 +84,22 @@ public class MainMenuShellTests
     }
 
     [Fact]
+    public void The_help_button_opens_how_to_play_and_Escape_closes_it_before_anything_else()
+    {
+        var f = MenuFixture.Open();
+        var help = f.Host.FindNode("Canvas/HowToPlayDialoge");
+        f.Host.Tap("HowToPlayBtn");
+        f.Host.Advance(0.4f);
+        Assert.True(help.ActiveSelf);
+
+        f.Host.PressKey(Engine.Input.Key.Escape);
+        f.Host.Advance(0.4f);
+        Assert.False(help.ActiveSelf);
+        Assert.False(f.Host.FindNode("Canvas/SignOutDialoge").ActiveSelf);
+        Assert.Equal(GameScenes.MainMenu, f.Scene);
+    }
+
+    [Fact]
     public void A_menu_loaded_with_no_bundle_makes_one_and_shows_no_gold()
     {
         var host = new HeadlessHost();

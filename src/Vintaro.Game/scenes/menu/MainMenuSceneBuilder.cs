@@ -51,7 +51,8 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         shell.GoldText.BaseDirection = Engine.Text.Unicode.ParagraphDirection.Ltr;
         shell.GoldText.Alignment = TextAnchor.MiddleLeft;
         shell.GoldText.Node.Mirror();
-        HowToPlay.Button(canvas, new Vector2(GoldAt.X + 118, GoldAt.Y), HowToPlay.Build(canvas), 48);
+        shell.HowToPlayDialoge = HowToPlay.Build(canvas);
+        HowToPlay.Button(canvas, new Vector2(GoldAt.X + 118, GoldAt.Y), shell.HowToPlayDialoge, 48);
 
         UiKit.Label(canvas, "Title", new Vector2(900, 80), new Vector2(0, 225), KitTheme.Display, Color.White, "common.title", bold: true);
         shell.TwoPlayerBtn = GameButton(canvas, "TwoPlayerBtn", GameButtonAt[0], MatchPalette.Seats[0], "menu.two_players", "user");

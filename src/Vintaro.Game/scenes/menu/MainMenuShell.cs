@@ -27,11 +27,11 @@ public sealed class MainMenuShell : Component
 
     public Button? TwoPlayerBtn, FourPlayerBtn, TeamBtn, PrivateBtn, BackBtn;
 
-    public Dialog? TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge;
+    public Dialog? TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge, HowToPlayDialoge;
 
     public Button? SignOutYesBtn, SignOutNoBtn;
 
-    public IEnumerable<Dialog?> Dialoges => [TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge];
+    public IEnumerable<Dialog?> Dialoges => [TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge, HowToPlayDialoge];
 
     public void Back() => Runtime.Scenes.LoadScene(SignInScene);
 
