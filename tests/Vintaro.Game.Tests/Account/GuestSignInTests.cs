@@ -5,6 +5,7 @@ using Vintaro.Game.Accounts;
 using Vintaro.Game.Profile;
 using Vintaro.Game.Scenes;
 using Vintaro.Game.Tests.Profile;
+using Vintaro.Game.Tests.Support;
 using Xunit;
 
 namespace Vintaro.Game.Tests.Account;
@@ -187,12 +188,14 @@ public sealed class GuestSignInTests(BackendFixture backend) : IClassFixture<Bac
         var host = new Engine.Hosting.HeadlessHost().UseDevices();
         GameScenes.Register(host.Runtime.Scenes);
         host.Runtime.LoadSceneNow(GameScenes.SignIn);
-        host.Step();
+        host.Advance(0.5f);
+        host.Tap("ConfirmBtn");
+        host.Advance(0.5f);
 
         host.Tap("GuestLoginBtn");
 
         Assert.True(host.FindByName("ErrorDialoge").ActiveInHierarchy);
-        Assert.Equal(LoginMenu.NoBackendMessage, host.FindByName("ErrorMessage").GetComponent<Engine.UI.RtlText>()!.text);
+        Assert.Equal(Words.Ar(LoginMenu.NoBackendKey), host.FindByName("ErrorMessage").GetComponent<Engine.UI.RtlText>()!.text);
         Assert.True(host.FindByName("LoginPanel").ActiveInHierarchy);
     }
 
