@@ -82,6 +82,12 @@ internal static class BackendCalls
         // The body is bounded by the server's request size limit before it gets here.
         using var buffer = new MemoryStream();
         await http.Request.Body.CopyToAsync(buffer, http.RequestAborted);
+        if (buffer.Length > 0 && !IsJson(http.Request.ContentType))
+        {
+            throw new BackendException(
+                BackendErrorCode.InvalidRequest, $"A request body is sent as application/json, not {Check.Clip(http.Request.ContentType ?? "without a content type")}.");
+        }
+
         var body = buffer.Length == 0 ? "{}"u8.ToArray() : buffer.ToArray();
         try
         {
@@ -95,6 +101,13 @@ internal static class BackendCalls
                 BackendErrorCode.InvalidRequest, $"The request is not valid for this operation: {why}", new() { [JsonErrors.Where(j)] = [why] });
         }
     }
+
+    /// <summary>application/json, with no parameter but charset=utf-8.</summary>
+    private static bool IsJson(string? contentType) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
+        && type.Parameters.All(p => p.Name.Equals("charset", StringComparison.OrdinalIgnoreCase)
+            && p.Value.Equals("utf-8", StringComparison.OrdinalIgnoreCase));
 
     private static bool IsOperator(HttpContext http)
     {

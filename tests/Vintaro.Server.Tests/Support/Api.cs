@@ -17,13 +17,17 @@ public sealed class Api(Uri baseAddress, FakeTimeProvider clock) : IDisposable
 
     public HttpClient Http => _http;
 
+    /// <param name="contentType">The body's media type; null sends the body without one.</param>
     public async Task<(HttpStatusCode Status, string Body)> RawAsync(
-        string route, string body, string? ticket = null, string? operatorKey = null)
+        string route, string body, string? ticket = null, string? operatorKey = null, string? contentType = "application/json")
     {
-        using var message = new HttpRequestMessage(HttpMethod.Post, route)
+        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        if (contentType is not null)
         {
-            Content = new StringContent(body, Encoding.UTF8, "application/json"),
-        };
+            content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(contentType);
+        }
+
+        using var message = new HttpRequestMessage(HttpMethod.Post, route) { Content = content };
         if (ticket is not null)
         {
             message.Headers.Add(BackendHeaders.SessionTicket, ticket);
@@ -50,9 +54,9 @@ public sealed class Api(Uri baseAddress, FakeTimeProvider clock) : IDisposable
         FailRawAsync(route, JsonSerializer.Serialize(body, Json), code, player?.Ticket, operatorKey);
 
     public async Task<ErrorAnswer> FailRawAsync(
-        string route, string body, BackendErrorCode code, string? ticket = null, string? operatorKey = null)
+        string route, string body, BackendErrorCode code, string? ticket = null, string? operatorKey = null, string? contentType = "application/json")
     {
-        var (status, text) = await RawAsync(route, body, ticket, operatorKey);
+        var (status, text) = await RawAsync(route, body, ticket, operatorKey, contentType);
         Assert.NotEqual(HttpStatusCode.OK, status);
         var error = JsonSerializer.Deserialize<ErrorAnswer>(text, Json)!;
         Assert.True(error.Code == (int)code, $"{route} expected {code} but got {error.Code} {error.Error}: {error.Message}");
