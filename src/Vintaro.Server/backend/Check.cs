@@ -79,16 +79,18 @@ internal static partial class Check
             : throw BackendException.Field(BackendErrorCode.UnknownStatistic, field, $"\"{Clip(value)}\" is not a statistic name.");
 
     /// <summary>
-    /// Letters of any script, digits, combining marks (Arabic vowel signs), space and . _ -; 3 to 25 characters.
+    /// Letters of any script, digits, combining marks (Arabic vowel signs) on a letter or digit, space and . _ -;
+    /// 3 to 25 characters. Letters that draw nothing (the Hangul fillers) and marks that draw nothing are refused, so
+    /// that every name shows on a seat.
     /// </summary>
     public static string DisplayName(string? value, string field = "displayName")
     {
-        if (value is { Length: >= 3 and <= 25 } && value.Trim().Length == value.Length && value.All(IsNameChar))
+        if (value is { Length: >= 3 and <= 25 } && value.Trim().Length == value.Length && value.All(IsNameChar) && MarksSitOnLetters(value))
         {
             return value;
         }
 
-        throw Invalid(field, "A display name has 3 to 25 characters: letters, digits, spaces and . _ -");
+        throw Invalid(field, "A display name has 3 to 25 characters: letters, digits, spaces and . _ -, and shows at least one letter or digit");
     }
 
     public static BackendException Invalid(string field, string message) =>
@@ -98,8 +100,35 @@ internal static partial class Check
     public static string Clip(string? value) => value is null ? "(none)" : value.Length <= 40 ? value : value[..40] + "...";
 
     private static bool IsNameChar(char c) =>
-        char.IsLetterOrDigit(c) || c is ' ' or '_' or '-' or '.'
-        || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark;
+        !DrawsNothing(c)
+        && (char.IsLetterOrDigit(c) || c is ' ' or '_' or '-' or '.' || IsMark(c));
+
+    private static bool IsMark(char c) =>
+        CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark;
+
+    /// <summary>A mark follows a letter, a digit or another mark; a name has at least one letter or digit.</summary>
+    private static bool MarksSitOnLetters(string value)
+    {
+        var seen = false;
+        for (var i = 0; i < value.Length; i++)
+        {
+            if (IsMark(value[i]) && (i == 0 || !(char.IsLetterOrDigit(value[i - 1]) || IsMark(value[i - 1]))))
+            {
+                return false;
+            }
+
+            seen |= char.IsLetterOrDigit(value[i]);
+        }
+
+        return seen;
+    }
+
+    /// <summary>
+    /// The letters and marks among Unicode's default-ignorable code points: fonts draw nothing for them (the format
+    /// characters among them are no name characters anyway).
+    /// </summary>
+    private static bool DrawsNothing(char c) => c is '\u034F' or '\u115F' or '\u1160' or '\u17B4' or '\u17B5' or '\u3164' or '\uFFA0'
+        or (>= '\u180B' and <= '\u180F') or (>= '\uFE00' and <= '\uFE0F');
 
     [GeneratedRegex("^[0-9A-F]{16}$")]
     private static partial Regex PlayerIdPattern();

@@ -115,6 +115,16 @@ public abstract class AccountTests<TFixture>(TFixture fixture) : IClassFixture<T
     [InlineData("<script>x</script>")]
     [InlineData(" padded ")]
     [InlineData("A_name_far_too_long_for_a_seat_")]
+    [InlineData("\u3164\u3164\u3164")]
+    [InlineData("\u115F\u1160\u115F")]
+    [InlineData("\uFFA0\uFFA0\uFFA0\uFFA0")]
+    [InlineData("\u3164\u3164\u3164_")]
+    [InlineData("Sara\u3164")]
+    [InlineData("\u064E\u064E\u064E")]
+    [InlineData("\u0301abc")]
+    [InlineData("\u034F\u034F\u034F")]
+    [InlineData("Ali\uFE0F\uFE0F")]
+    [InlineData("\u17B4\u17B5\u17B4")]
     public async Task A_display_name_outside_the_rules_is_refused_and_the_old_one_stays(string sent)
     {
         var player = await Api.NewPlayerAsync();
