@@ -64,7 +64,7 @@ internal static class Program
         var online = OnlineServices.Start(runtime, server);
         try
         {
-            return OpenWindow(runtime, options);
+            return OpenWindow(runtime, options, server);
         }
         finally
         {
@@ -72,7 +72,7 @@ internal static class Program
         }
     }
 
-    private static int OpenWindow(GameRuntime runtime, LaunchOptions options)
+    private static int OpenWindow(GameRuntime runtime, LaunchOptions options, Uri server)
     {
 
         var window = new DesktopOptions
@@ -86,6 +86,7 @@ internal static class Program
             VSync = options.VSync,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames ?? CommandLine.DefaultScreenshotFrames,
+            TrustedPictureServers = [server],
         };
         return new DesktopApplication(runtime, window).Run(r => StartScene.Load(r, options.Scene));
     }

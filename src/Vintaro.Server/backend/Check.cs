@@ -51,15 +51,20 @@ internal static partial class Check
             ? value
             : throw Invalid(field, "A country code is two capital letters, as SA or EG.");
 
+    /// <summary>
+    /// An absolute http or https address as sent, without control characters or white space: the parser would drop
+    /// some of them quietly, and every other player's game is handed the address as stored.
+    /// </summary>
     public static string Url(string? value, string field)
     {
-        if (value is { Length: > 0 and <= 1024 } && Uri.TryCreate(value, UriKind.Absolute, out var uri)
+        if (value is { Length: > 0 and <= 1024 } && !value.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))
+            && Uri.TryCreate(value, UriKind.Absolute, out var uri)
             && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
             return value;
         }
 
-        throw Invalid(field, $"{field} must be an http or https address of at most 1024 characters.");
+        throw Invalid(field, $"{field} must be an http or https address of at most 1024 characters, without spaces or control characters.");
     }
 
     public static string DataKey(string? value, string field) =>

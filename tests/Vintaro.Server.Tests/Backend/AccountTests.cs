@@ -185,6 +185,26 @@ public abstract class AccountTests<TFixture>(TFixture fixture) : IClassFixture<T
             BackendRoutes.UpdateAvatarUrl, new UpdateAvatarUrlRequest { AvatarUrl = "javascript:alert(1)" }, BackendErrorCode.InvalidParameter, me);
     }
 
+    [Theory]
+    [InlineData("https://example.com/a.png\r\nX-Injected: 1")]
+    [InlineData("https://example.com/a.png\n")]
+    [InlineData("https://exam\tple.com/a.png")]
+    [InlineData("https://example.com/a\u0000.png")]
+    [InlineData("https://example.com/a\u007F.png")]
+    [InlineData("https://example.com/a\u0085.png")]
+    [InlineData("https://example.com/a b.png")]
+    [InlineData("ftp://example.com/a.png")]
+    [InlineData("/a.png")]
+    public async Task A_picture_address_with_control_characters_or_not_http_is_refused_and_the_old_one_stays(string url)
+    {
+        var me = await Api.NewPlayerAsync();
+        await Api.CallAsync<EmptyResult>(BackendRoutes.UpdateAvatarUrl, new UpdateAvatarUrlRequest { AvatarUrl = "https://example.com/me.png" }, me);
+
+        await Api.FailAsync(BackendRoutes.UpdateAvatarUrl, new UpdateAvatarUrlRequest { AvatarUrl = url }, BackendErrorCode.InvalidParameter, me);
+        var profile = (await Api.CallAsync<PlayerProfileResult>(BackendRoutes.PlayerProfile, new PlayerProfileRequest(), me)).Profile;
+        Assert.Equal("https://example.com/me.png", profile.AvatarUrl);
+    }
+
     private static string Route(string kind) => kind switch
     {
         "device" => BackendRoutes.LoginWithDevice,
