@@ -9,6 +9,9 @@ internal sealed class UserDataService(Database database)
     public const int MaxKeysPerPlayer = 100;
     public const int MaxKeysPerCall = 32;
 
+    /// <summary>The characters of all of a player's own records together, keys included.</summary>
+    public const int MaxCharsPerPlayer = 32_768;
+
     public async Task<UserDataResult> GetAsync(CallContext call, GetUserDataRequest r)
     {
         var owner = r.PlayerId is null ? call.PlayerId : Check.PlayerId(r.PlayerId, "playerId");
@@ -65,6 +68,7 @@ internal sealed class UserDataService(Database database)
         var now = call.Now.ToUnixTimeMilliseconds();
         await database.WriteAsync(async (c, tx) =>
         {
+            var before = await UserDataStore.CharactersAsync(c, tx, call.PlayerId);
             foreach (var (key, value) in set)
             {
                 await UserDataStore.SetAsync(c, tx, call.PlayerId, key, value, permission, now);
@@ -74,6 +78,14 @@ internal sealed class UserDataService(Database database)
             if (await UserDataStore.CountAsync(c, tx, call.PlayerId) > MaxKeysPerPlayer)
             {
                 throw new BackendException(BackendErrorCode.LimitExceeded, $"A player keeps at most {MaxKeysPerPlayer} keys.");
+            }
+
+            // A write that makes no room is refused past the quota; one that shrinks the records always goes through.
+            var after = await UserDataStore.CharactersAsync(c, tx, call.PlayerId);
+            if (after > MaxCharsPerPlayer && after > before)
+            {
+                throw new BackendException(
+                    BackendErrorCode.LimitExceeded, $"A player's records hold at most {MaxCharsPerPlayer} characters together; this would make {after}.");
             }
         }, call.Aborted);
         return new EmptyResult();

@@ -77,6 +77,26 @@ public abstract class UserDataTests<TFixture>(TFixture fixture) : IClassFixture<
         Assert.Empty(await Api.UserDataAsync(me));
     }
 
+    [Fact]
+    public async Task A_players_records_together_stay_within_the_quota_and_making_room_lets_a_new_one_in()
+    {
+        var me = await Api.NewPlayerAsync();
+        var tenThousand = new string('x', 10_000);
+        await Update(me, new() { Data = new() { ["A"] = tenThousand, ["B"] = tenThousand, ["C"] = tenThousand } });
+
+        var over = await Api.FailAsync(
+            BackendRoutes.UpdateUserData, new UpdateUserDataRequest { Data = new() { ["D"] = tenThousand } }, BackendErrorCode.LimitExceeded, me);
+        await Api.FailAsync(
+            BackendRoutes.UpdateUserData, new UpdateUserDataRequest { Data = new() { ["E"] = new string('z', 3_000) } }, BackendErrorCode.LimitExceeded, me);
+        await Update(me, new() { Data = new() { ["A"] = "short now", ["D"] = new string('y', 2_000) } });
+
+        var data = await Api.UserDataAsync(me);
+        Assert.Contains("characters", over.Message, StringComparison.Ordinal);
+        Assert.Equal(["A", "B", "C", "D"], data.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal("short now", data["A"].Value);
+        Assert.Equal(tenThousand, data["C"].Value);
+    }
+
     private Task<EmptyResult> Update(Player player, UpdateUserDataRequest request) =>
         Api.CallAsync<EmptyResult>(BackendRoutes.UpdateUserData, request, player);
 }
