@@ -3,7 +3,10 @@ using Vintaro.Server.Storage;
 
 namespace Vintaro.Server.Backend;
 
-/// <summary>Per-player records. A player writes only their own; another player reads only the public ones.</summary>
+/// <summary>
+/// Per-player records. A player writes only their own, and of the records a feature of the server keeps only what
+/// the game takes from them (<see cref="ServerKeptKeys"/>); another player reads only the public ones.
+/// </summary>
 internal sealed class UserDataService(Database database)
 {
     public const int MaxKeysPerPlayer = 100;
@@ -66,8 +69,23 @@ internal sealed class UserDataService(Database database)
 
         var permission = (int)(r.Permission ?? UserDataPermission.Private);
         var now = call.Now.ToUnixTimeMilliseconds();
+        var kept = set.Select(s => s.Key).Concat(remove).Where(ServerKeptKeys.IsKept).ToList();
         await database.WriteAsync(async (c, tx) =>
         {
+            if (kept.Count > 0)
+            {
+                var stored = (await UserDataStore.GetAsync(c, tx, call.PlayerId, kept, publicOnly: false)).ToDictionary(r => r.Key, StringComparer.Ordinal);
+                foreach (var (key, value) in set.Where(s => ServerKeptKeys.IsKept(s.Key)))
+                {
+                    ServerKeptKeys.CheckSet(key, value, stored.GetValueOrDefault(key));
+                }
+
+                foreach (var key in remove.Where(ServerKeptKeys.IsKept))
+                {
+                    ServerKeptKeys.CheckRemove(key, stored.GetValueOrDefault(key), call.Now);
+                }
+            }
+
             var before = await UserDataStore.CharactersAsync(c, tx, call.PlayerId);
             foreach (var (key, value) in set)
             {
