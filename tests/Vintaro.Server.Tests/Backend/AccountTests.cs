@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Vintaro.Contracts.Backend;
 using Vintaro.Server.Tests.Support;
@@ -71,6 +72,45 @@ public abstract class AccountTests<TFixture>(TFixture fixture) : IClassFixture<T
             BackendRoutes.Register, new RegisterRequest { Email = "x" + email, Username = name, Password = "secret-123" }, BackendErrorCode.UsernameTaken);
         await Api.FailAsync(
             BackendRoutes.Register, new RegisterRequest { Email = email, Username = "x" + name, Password = "secret-123" }, BackendErrorCode.EmailTaken);
+    }
+
+    [Fact]
+    public async Task Wrong_passwords_from_many_addresses_hold_the_account_back_for_a_while_and_no_longer()
+    {
+        var name = "g" + Guid.NewGuid().ToString("N")[..10];
+        var made = await Api.CallAsync<LoginResult>(
+            BackendRoutes.Register, new RegisterRequest { Email = name + "@example.com", Username = name, Password = "right-pass" });
+        var addresses = Enumerable.Range(0, 10).Select(i => Api.FromAddress(System.Net.IPAddress.Parse($"127.0.7.{i + 1}"))).ToList();
+        try
+        {
+            var answers = new List<BackendErrorCode>();
+            foreach (var from in addresses)
+            {
+                var (_, body) = await from.RawAsync(
+                    BackendRoutes.LoginWithUsername, JsonSerializer.Serialize(new LoginWithUsernameRequest { Username = name, Password = "guess-" + answers.Count }, Api.Json));
+                answers.Add((BackendErrorCode)JsonSerializer.Deserialize<ErrorAnswer>(body, Api.Json)!.Code);
+            }
+
+            Assert.Equal(Enumerable.Repeat(BackendErrorCode.InvalidCredentials, 5), answers.Take(5));
+            Assert.All(answers.Skip(5), a => Assert.Equal(BackendErrorCode.TooManyRequests, a));
+            var held = await addresses[0].FailAsync(
+                BackendRoutes.LoginWithEmail, new LoginWithEmailRequest { Email = name + "@example.com", Password = "right-pass" }, BackendErrorCode.TooManyRequests);
+            Assert.Contains("this account", held.Message, StringComparison.Ordinal);
+
+            // The owner waits a little, not for long; the right password clears the count.
+            Api.Clock.Advance(TimeSpan.FromSeconds(5));
+            var login = await addresses[1].CallAsync<LoginResult>(
+                BackendRoutes.LoginWithUsername, new LoginWithUsernameRequest { Username = name, Password = "right-pass" });
+            Assert.Equal(made.PlayerId, login.PlayerId);
+            await addresses[2].FailAsync(
+                BackendRoutes.LoginWithUsername, new LoginWithUsernameRequest { Username = name, Password = "guess-again" }, BackendErrorCode.InvalidCredentials);
+            await addresses[3].CallAsync<LoginResult>(
+                BackendRoutes.LoginWithUsername, new LoginWithUsernameRequest { Username = name, Password = "right-pass" });
+        }
+        finally
+        {
+            addresses.ForEach(a => a.Dispose());
+        }
     }
 
     [Fact]

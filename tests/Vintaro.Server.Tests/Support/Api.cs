@@ -7,11 +7,14 @@ using Vintaro.Contracts.Backend;
 namespace Vintaro.Server.Tests.Support;
 
 /// <summary>Plain HTTP calls to the backend, as any client would make them, with the shared wire rules.</summary>
-public sealed class Api(Uri baseAddress, FakeTimeProvider clock) : IDisposable
+public sealed class Api(Uri baseAddress, FakeTimeProvider clock, IPAddress? from = null) : IDisposable
 {
     public static readonly JsonSerializerOptions Json = BackendJson.CreateOptions();
 
-    private readonly HttpClient _http = new() { BaseAddress = baseAddress };
+    private readonly HttpClient _http = new(From(from)) { BaseAddress = baseAddress };
+
+    /// <summary>The same server, called from another address of this machine (127.0.0.0/8 all reaches the loopback).</summary>
+    public Api FromAddress(IPAddress address) => new(_http.BaseAddress!, Clock, address);
 
     public FakeTimeProvider Clock { get; } = clock;
 
@@ -134,4 +137,23 @@ public sealed class Api(Uri baseAddress, FakeTimeProvider clock) : IDisposable
     }
 
     public void Dispose() => _http.Dispose();
+
+    private static SocketsHttpHandler From(IPAddress? local) => new()
+    {
+        ConnectCallback = local is null ? null : async (context, ct) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new IPEndPoint(local, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, ct);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    };
 }
