@@ -45,8 +45,9 @@ internal sealed class Database
         else if (string.Equals(storage.Provider, "Sqlite", StringComparison.OrdinalIgnoreCase))
         {
             Dialect = SqlDialect.Sqlite;
-            Directory.CreateDirectory(settings.DataDir);
+            DataFolder.Prepare(settings.DataDir);
             var file = Path.GetFullPath(Path.Combine(settings.DataDir, storage.SqliteFile));
+            DataFolder.MakeOwnFile(file);
             _connectionString = new SqliteConnectionStringBuilder
             {
                 DataSource = file,
