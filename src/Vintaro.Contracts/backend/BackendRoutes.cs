@@ -28,5 +28,9 @@ public static class BackendRoutes
     public const string GetTitleData = "/backend/title-data/get";
     public const string ExecuteFunction = "/backend/functions/execute";
     public const string ServerTime = "/backend/time";
+    /// <summary>GET: the process is alive (liveness).</summary>
     public const string Health = "/health";
+
+    /// <summary>GET: the process can serve, its store taking writes (readiness).</summary>
+    public const string Ready = "/ready";
 }

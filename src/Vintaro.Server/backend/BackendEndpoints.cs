@@ -72,7 +72,8 @@ internal static class BackendEndpoints
         app.MapCall<EmptyRequest, ServerTimeResult>(
             BackendRoutes.ServerTime, (call, _) => Task.FromResult(new ServerTimeResult { Time = call.Now }));
 
-        app.MapGet(BackendRoutes.Health, HealthCheck.AnswerAsync);
+        app.MapGet(BackendRoutes.Health, HealthCheck.LiveAsync);
+        app.MapGet(BackendRoutes.Ready, HealthCheck.ReadyAsync);
         app.MapFallback((HttpContext http) => ErrorAnswers.WriteAsync(
             http, BackendErrorCode.InvalidRequest, $"There is no operation {Check.Clip(http.Request.Method + " " + http.Request.Path)}."));
     }

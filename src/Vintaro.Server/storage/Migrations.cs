@@ -85,6 +85,10 @@ internal static class Migrations
                 last_failed_at BIGINT NOT NULL,
                 blocked_until BIGINT NOT NULL);
             """),
+        new(4, "readiness probe", """
+            CREATE TABLE readiness (id INTEGER PRIMARY KEY, checked_at BIGINT NOT NULL);
+            INSERT INTO readiness (id, checked_at) VALUES (1, 0);
+            """),
     ];
 
     public static int Latest => All[^1].Version;
