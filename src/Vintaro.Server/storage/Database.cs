@@ -48,6 +48,7 @@ internal sealed class Database
             DataFolder.Prepare(settings.DataDir);
             var file = Path.GetFullPath(Path.Combine(settings.DataDir, storage.SqliteFile));
             DataFolder.MakeOwnFile(file);
+            SqliteFile = file;
             _connectionString = new SqliteConnectionStringBuilder
             {
                 DataSource = file,
@@ -63,6 +64,9 @@ internal sealed class Database
     }
 
     public SqlDialect Dialect { get; }
+
+    /// <summary>The SQLite database file; null for PostgreSQL.</summary>
+    public string? SqliteFile { get; }
 
     /// <summary>Where the data lives, without credentials.</summary>
     public string Describe { get; }

@@ -23,7 +23,7 @@ public sealed class ReadinessTests
         Assert.SkipUnless(Environment.UserName == "root" && OperatingSystem.IsLinux(), "a full disk is made with a small tmpfs, which needs root");
         var dir = Path.Combine(Path.GetTempPath(), "vintaro-tests", "full-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        if (!await RunAsync("mount", "-t", "tmpfs", "-o", "size=4m", "tmpfs", dir))
+        if (!await RunAsync("mount", "-t", "tmpfs", "-o", "size=8m", "tmpfs", dir))
         {
             Assert.Skip("a tmpfs could not be mounted here");
         }
@@ -31,6 +31,7 @@ public sealed class ReadinessTests
         try
         {
             var settings = new ServerSettings { DataDir = Path.Combine(dir, "data") };
+            settings.Storage.MinFreeDiskMegabytes = 2;
             await using var server = VintaroServer.Build(settings, s => s.AddLogging(b => b.ClearProviders()));
             await server.StartAsync("http://127.0.0.1:0", Ct);
             using var api = new Api(server.BaseAddress!, new Microsoft.Extensions.Time.Testing.FakeTimeProvider(ServerFixture.Start));
