@@ -3,6 +3,7 @@ using System.Net.WebSockets;
 using System.Text;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Vintaro.Contracts.Rooms;
+using Microsoft.Extensions.Logging;
 using Vintaro.Rooms.Tests.Support;
 
 namespace Vintaro.Rooms.Tests;
@@ -79,6 +80,40 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
         Assert.Null(answers["3"].Error);
     }
 
+    /// <summary>What the server said in its goodbye, read until the socket closed.</summary>
+    private static async Task<string> ClosedWithAsync(ClientWebSocket socket, CancellationToken ct)
+    {
+        var closedWith = "";
+        try
+        {
+            while (true)
+            {
+                var frame = await HubSocket.ReceiveAsync(socket, ct);
+                closedWith += string.Join(",", HubSocket.Parse(frame).OfType<CloseMessage>().Select(c => c.Error));
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or EndOfStreamException)
+        {
+            // Closed: what came before is what the server said.
+        }
+
+        return closedWith;
+    }
+
+    /// <summary>The lines the server logged after <paramref name="before"/>, once one of them names <paramref name="what"/>.</summary>
+    private async Task<List<(LogLevel Level, string Line)>> LoggedAfterAsync(int before, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        List<(LogLevel Level, string Line)> lines;
+        while (!(lines = [.. server.Log.Lines.Skip(before)]).Exists(l => l.Line.Contains(what, StringComparison.Ordinal)) && DateTime.UtcNow < until)
+        {
+            await Task.Delay(20, TestContext.Current.CancellationToken);
+        }
+
+        await Task.Delay(200, TestContext.Current.CancellationToken);
+        return [.. server.Log.Lines.Skip(before)];
+    }
+
     [Fact]
     public async Task A_message_over_the_size_limit_ends_the_connection()
     {
@@ -103,6 +138,28 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
         }
 
         Assert.Contains("error", closedWith, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("05 04 00 00 00 00")]
+    [InlineData("FF FF FF FF 0F 01")]
+    [InlineData("FF FF FF FF FF FF")]
+    [InlineData("03 93 01 80")]
+    [InlineData("02 C1 C1")]
+    [InlineData("06 96 01 80 C0 A4 43 61 6C")]
+    public async Task Bytes_that_are_no_message_are_answered_with_the_cause_and_closed_in_one_short_log_line(string hex)
+    {
+        var ct = TestContext.Current.CancellationToken;
+        using var socket = await HubSocket.SignedInAsync(server, ct);
+        var before = server.Log.Lines.Count;
+
+        await socket.SendAsync(Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal)), WebSocketMessageType.Binary, true, ct);
+
+        var closedWith = await ClosedWithAsync(socket, ct);
+        Assert.Contains("not a message", closedWith, StringComparison.Ordinal);
+        var logged = await LoggedAfterAsync(before, "not a message");
+        Assert.DoesNotContain(logged, l => l.Level >= LogLevel.Warning || l.Line.Contains("\n", StringComparison.Ordinal) || l.Line.Contains("   at ", StringComparison.Ordinal));
+        Assert.True(logged.Sum(l => l.Line.Length) < 300, string.Join("\n", logged.Select(l => l.Line)));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Vintaro.Contracts.Rooms;
+using Vintaro.Server.Backend;
 
 namespace Vintaro.Server.Rooms;
 
@@ -78,6 +79,14 @@ internal static class RoomSocketEndpoint
                     }
                 }
 
+                // A message that says it is larger than the limit is refused as soon as its length is read, not
+                // once the client has taken the server's memory up to the limit.
+                if (RoomCallReader.TryReadLengthPrefix(buffer.AsSpan(0, filled), out var prefix, out var announced) && prefix + announced > limit)
+                {
+                    error = $"a message is at most {limit} bytes";
+                    break;
+                }
+
                 if (filled == buffer.Length)
                 {
                     if (buffer.Length >= limit)
@@ -101,7 +110,7 @@ internal static class RoomSocketEndpoint
         }
         catch (InvalidDataException e)
         {
-            error = "a frame that is no message: " + e.Message;
+            error = "bytes that are not a message of the protocol: " + e.Message;
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
         {
@@ -140,9 +149,19 @@ internal static class RoomSocketEndpoint
             }
 
             var messages = new ReadOnlySequence<byte>(buffer, offset, filled - offset);
-            if (!protocol.TryParseMessage(ref messages, binder, out var message))
+            HubMessage? message;
+            try
             {
-                break;
+                if (!protocol.TryParseMessage(ref messages, binder, out message))
+                {
+                    break;
+                }
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // The library throws what it finds wrong as whatever it meets (a format, a serializer, an
+                // overflow); to the line it is all one thing, a client that does not speak the protocol.
+                throw new InvalidDataException(Check.Clip(e.Message), e);
             }
 
             offset = filled - (int)messages.Length;
@@ -268,7 +287,7 @@ internal static class RoomSocketEndpoint
                 using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
                 if (socket.State == WebSocketState.Open)
                 {
-                    await line.SendCloseAsync(error is null ? null : "Connection closed with an error.");
+                    await line.SendCloseAsync(error is null ? null : "Connection closed with an error: " + error);
                 }
 
                 await line.CloseOutputAsync(error is null ? WebSocketCloseStatus.NormalClosure : WebSocketCloseStatus.PolicyViolation, grace.Token);

@@ -1,5 +1,6 @@
 using System.Net.Http.Json;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Vintaro.Contracts.Backend;
 using Vintaro.Server;
 using Vintaro.Server.Rooms;
@@ -16,6 +17,9 @@ public class RoomServerFixture : IAsyncLifetime
     /// <summary>Headless clients play many times faster than phones, so the rate is wider than the default.</summary>
     public virtual RoomSettings Rooms { get; } = new() { CallsPerSecond = 3000, CallBurst = 3000, MaxRefusals = 40, Relays = 4 };
 
+    /// <summary>Everything the server logged at information and above.</summary>
+    public ServerLog Log { get; } = new();
+
     public Uri Address => _server?.BaseAddress ?? throw new InvalidOperationException("The server has not started.");
 
     public IServiceProvider Services => _server?.Services ?? throw new InvalidOperationException("The server has not started.");
@@ -25,7 +29,11 @@ public class RoomServerFixture : IAsyncLifetime
         // Every table signs in a fresh account per phone; a test class seats more phones than the login window allows.
         var settings = new ServerSettings { DataDir = _dataDir };
         settings.Backend.LoginPermitsPerWindow = 10_000;
-        _server = VintaroServer.Build(settings, s => s.AddSingleton(Rooms));
+        _server = VintaroServer.Build(settings, s =>
+        {
+            s.AddSingleton(Rooms);
+            s.AddLogging(b => b.ClearProviders().AddProvider(Log));
+        });
         await _server.StartAsync("http://127.0.0.1:0");
         _http = new HttpClient { BaseAddress = _server.BaseAddress };
     }
