@@ -26,4 +26,7 @@ public enum RoomRefusal : byte
     /// <summary>Too many refusals in a row: the connection is closed.</summary>
     TooManyRefusals = 10,
     ServiceUnavailable = 11,
+
+    /// <summary>The account, or the client's address, holds as many connections as it may.</summary>
+    TooManyConnections = 12,
 }

@@ -71,6 +71,7 @@ public static class RoomService
         });
         var services = builder.Services;
         services.AddSingleton<RoomConnections>();
+        services.AddSingleton<RoomGate>();
         services.AddSingleton<LocalRooms>();
         services.AddMetrics();
         services.AddSingleton<RoomMetrics>();

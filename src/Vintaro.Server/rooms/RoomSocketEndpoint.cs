@@ -19,6 +19,7 @@ internal static class RoomSocketEndpoint
 {
     private const byte RecordSeparator = 0x1e;
     private const int HandshakeBytes = 4096;
+    private const int InitialBuffer = 8192;
     private static readonly TimeSpan HandshakeWait = TimeSpan.FromSeconds(15);
 
     public static void Map(WebApplication app)
@@ -33,10 +34,35 @@ internal static class RoomSocketEndpoint
                 return;
             }
 
-            var (socket, direct) = await RoomSocketAccept.AcceptAsync(http);
-            using (socket)
+            // Turned away before the upgrade, for the price of a short answer: a request without a ticket, and an
+            // address that holds or opens more connections than it may.
+            if (string.IsNullOrEmpty(RoomHub.TicketOf(http)))
             {
-                await ServeAsync(http, socket, direct, protocol);
+                http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+                await http.Response.WriteAsync("The room service needs a session ticket: sign in first.", http.RequestAborted);
+                return;
+            }
+
+            var gate = http.RequestServices.GetRequiredService<RoomGate>();
+            var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
+            if (gate.TryOpen(address) is { } why)
+            {
+                http.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                await http.Response.WriteAsync("Refused: " + why + ".", http.RequestAborted);
+                return;
+            }
+
+            try
+            {
+                var (socket, direct) = await RoomSocketAccept.AcceptAsync(http);
+                using (socket)
+                {
+                    await ServeAsync(http, socket, direct, protocol);
+                }
+            }
+            finally
+            {
+                gate.Close(address);
             }
         });
     }
@@ -47,14 +73,15 @@ internal static class RoomSocketEndpoint
         var log = services.GetRequiredService<ILogger<RoomHub>>();
         var settings = services.GetRequiredService<RoomSettings>();
         var limit = settings.MaxFrameBytes;
-        var buffer = new byte[8192];
+        var buffer = new byte[InitialBuffer];
         var (shaken, filled) = await HandshakeAsync(socket, buffer, log, http.RequestAborted);
         if (!shaken)
         {
             return;
         }
 
-        using var line = new RoomLine(http, socket, direct, protocol, TimeSpan.FromSeconds(Math.Max(1, settings.ClientTimeoutSeconds)));
+        using var line = new RoomLine(
+            http, socket, direct, protocol, TimeSpan.FromSeconds(Math.Max(1, settings.ClientTimeoutSeconds)), TimeSpan.FromSeconds(Math.Max(1, settings.MessageSeconds)));
         var hub = ActivatorUtilities.CreateInstance<RoomHub>(services, line);
         if (!await hub.OnConnectedAsync())
         {
@@ -72,11 +99,22 @@ internal static class RoomSocketEndpoint
             {
                 if (filled > 0)
                 {
+                    var before = filled;
                     (var goOn, filled) = await DispatchAllAsync(hub, line, protocol, binder, names, buffer, filled, log);
                     if (!goOn)
                     {
                         break;
                     }
+
+                    // The clock of a message starts with its first byte: a message begun here, or after one that
+                    // just ended, starts it anew; one still arriving keeps it.
+                    line.MessageBegun(filled > 0, filled < before);
+                }
+
+                if (filled == 0 && buffer.Length > InitialBuffer)
+                {
+                    // A large message has passed: its room goes back, so a connection holds it only while it needs it.
+                    buffer = new byte[InitialBuffer];
                 }
 
                 // A message that says it is larger than the limit is refused as soon as its length is read, not
@@ -119,7 +157,7 @@ internal static class RoomSocketEndpoint
         finally
         {
             await hub.OnDisconnectedAsync();
-            await CloseAsync(line, socket, error, log);
+            await CloseAsync(line, socket, error ?? line.StopReason, log);
         }
     }
 
