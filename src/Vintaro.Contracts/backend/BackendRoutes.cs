@@ -9,6 +9,7 @@ public static class BackendRoutes
     public const string LoginWithEmail = "/backend/login/email";
     public const string LoginWithUsername = "/backend/login/username";
     public const string Register = "/backend/register";
+    public const string Logout = "/backend/logout";
     public const string AddUsernamePassword = "/backend/account/username-password";
     public const string ContactEmail = "/backend/account/contact-email";
     public const string LinkSocial = "/backend/account/link-social";

@@ -29,4 +29,7 @@ public enum RoomRefusal : byte
 
     /// <summary>The account, or the client's address, holds as many connections as it may.</summary>
     TooManyConnections = 12,
+
+    /// <summary>The session ticket expired or was signed out: sign in again for a new one.</summary>
+    SessionEnded = 13,
 }

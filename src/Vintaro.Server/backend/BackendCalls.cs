@@ -26,15 +26,16 @@ internal static class BackendCalls
                 var services = http.RequestServices;
                 var clock = services.GetRequiredService<TimeProvider>();
                 string? player = null;
+                string? session = null;
                 if (signedIn)
                 {
                     var ticket = http.Request.Headers[BackendHeaders.SessionTicket].ToString();
-                    player = await services.GetRequiredService<SessionService>().ValidateAsync(ticket, http.RequestAborted);
+                    (player, session, _) = await services.GetRequiredService<SessionService>().ValidateTicketAsync(ticket, http.RequestAborted);
                     http.Items[PlayerItem] = player;
                 }
 
                 var request = await ReadAsync<TRequest>(http);
-                var context = new CallContext(player, clock.GetUtcNow(), IsOperator(http), http.RequestAborted);
+                var context = new CallContext(player, clock.GetUtcNow(), IsOperator(http), http.RequestAborted, session);
                 var result = await work(context, request);
                 if (result is LoginResult login)
                 {

@@ -21,6 +21,7 @@ internal static class BackendEndpoints
         var titleData = s.GetRequiredService<TitleDataService>();
         var functions = s.GetRequiredService<ServerFunctions>();
         var league = s.GetRequiredService<LeagueService>();
+        var sessions = s.GetRequiredService<SessionService>();
 
         var logins = app.MapGroup("").RequireRateLimiting(LoginPolicy);
         logins.MapCall<LoginWithDeviceRequest, LoginResult>(BackendRoutes.LoginWithDevice, accounts.LoginWithDeviceAsync, signedIn: false);
@@ -31,6 +32,7 @@ internal static class BackendEndpoints
         logins.MapCall<RegisterRequest, LoginResult>(BackendRoutes.Register, passwords.RegisterAsync, signedIn: false);
         logins.MapCall<AddUsernamePasswordRequest, EmptyResult>(BackendRoutes.AddUsernamePassword, passwords.AddUsernamePasswordAsync);
 
+        app.MapCall<LogoutRequest, EmptyResult>(BackendRoutes.Logout, sessions.LogoutAsync);
         app.MapCall<ContactEmailRequest, EmptyResult>(BackendRoutes.ContactEmail, passwords.SetContactEmailAsync);
         app.MapCall<LinkSocialRequest, EmptyResult>(BackendRoutes.LinkSocial, accounts.LinkSocialAsync);
         app.MapCall<AccountInfoRequest, AccountInfoResult>(BackendRoutes.AccountInfo, passwords.AccountInfoAsync);

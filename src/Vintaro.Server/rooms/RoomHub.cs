@@ -29,9 +29,11 @@ internal sealed partial class RoomHub(
     {
         var ticket = TicketOf(line.Http);
         string userId;
+        string ticketHash;
+        long expiresAt;
         try
         {
-            userId = await sessions.ValidateAsync(ticket, line.Aborted);
+            (userId, ticketHash, expiresAt) = await sessions.ValidateTicketAsync(ticket, line.Aborted);
         }
         catch (OperationCanceledException)
         {
@@ -60,8 +62,26 @@ internal sealed partial class RoomHub(
             return false;
         }
 
-        var connection = new RoomConnection(line.Id, userId, settings) { Address = RoomGate.AddressKey(line.Http.Connection.RemoteIpAddress) };
+        // Set once the connection is on its way out, by whichever cause comes first.
         var overflowed = 0;
+        var connection = new RoomConnection(line.Id, userId, settings)
+        {
+            Address = RoomGate.AddressKey(line.Http.Connection.RemoteIpAddress),
+            TicketHash = ticketHash,
+            TicketExpiresAt = expiresAt,
+        };
+        connection.End = (cause, message) =>
+        {
+            if (Interlocked.Exchange(ref overflowed, 1) == 1)
+            {
+                return;
+            }
+
+            log.LogInformation("Room client {User} disconnected: {Cause}: {Message}", connection.UserId, cause, message);
+            connection.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = cause, Message = message });
+            connection.Complete();
+            _ = Task.Delay(200).ContinueWith(_ => line.Abort(), TaskScheduler.Default);
+        };
         connection.Overflowed = c =>
         {
             if (Interlocked.Exchange(ref overflowed, 1) == 1)

@@ -72,6 +72,7 @@ public static class RoomService
         var services = builder.Services;
         services.AddSingleton<RoomConnections>();
         services.AddSingleton<RoomGate>();
+        services.AddHostedService<RoomTicketWatch>();
         services.AddSingleton<LocalRooms>();
         services.AddMetrics();
         services.AddSingleton<RoomMetrics>();

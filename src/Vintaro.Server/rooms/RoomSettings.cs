@@ -56,6 +56,9 @@ public sealed class RoomSettings
     /// </summary>
     public int DirectWithoutTurnSeconds { get; set; } = 60;
 
+    /// <summary>Seconds between looks in the store for tickets of open connections ended by another process.</summary>
+    public int SessionCheckSeconds { get; set; } = 10;
+
     /// <summary>Seconds within which a message, once begun, must have arrived whole; a client that trickles is cut.</summary>
     public int MessageSeconds { get; set; } = 10;
 
