@@ -32,4 +32,7 @@ public enum RoomRefusal : byte
 
     /// <summary>The session ticket expired or was signed out: sign in again for a new one.</summary>
     SessionEnded = 13,
+
+    /// <summary>The server is stopping (a restart or an update): reconnect in a moment.</summary>
+    ServerStopping = 14,
 }

@@ -80,7 +80,7 @@ internal sealed partial class RoomHub
     /// <summary>A call is taken only from a member of a room and within the connection's rate.</summary>
     private bool Admit(out RoomConnection connection)
     {
-        if (!TryConnection(out connection))
+        if (!TryConnection(out connection) || shutdown.Stopping)
         {
             return false;
         }

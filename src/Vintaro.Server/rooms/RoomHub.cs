@@ -10,6 +10,7 @@ namespace Vintaro.Server.Rooms;
 internal sealed partial class RoomHub(
     RoomConnections connections,
     RoomGate gate,
+    RoomShutdown shutdown,
     LocalRooms rooms,
     SessionService sessions,
     IGrainFactory grains,

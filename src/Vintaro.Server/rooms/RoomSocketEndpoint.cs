@@ -43,6 +43,13 @@ internal static class RoomSocketEndpoint
                 return;
             }
 
+            if (http.RequestServices.GetRequiredService<RoomShutdown>().Stopping)
+            {
+                http.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                await http.Response.WriteAsync("Refused: " + RoomShutdown.Restarting + ".", http.RequestAborted);
+                return;
+            }
+
             var gate = http.RequestServices.GetRequiredService<RoomGate>();
             var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
             if (gate.TryOpen(address) is { } why)
