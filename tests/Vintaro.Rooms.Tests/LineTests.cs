@@ -3,7 +3,6 @@ using System.Net.WebSockets;
 using System.Text;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Vintaro.Contracts.Rooms;
-using Microsoft.Extensions.Logging;
 using Vintaro.Rooms.Tests.Support;
 
 namespace Vintaro.Rooms.Tests;
@@ -100,20 +99,6 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
         return closedWith;
     }
 
-    /// <summary>The lines the server logged after <paramref name="before"/>, once one of them names <paramref name="what"/>.</summary>
-    private async Task<List<(LogLevel Level, string Line)>> LoggedAfterAsync(int before, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        List<(LogLevel Level, string Line)> lines;
-        while (!(lines = [.. server.Log.Lines.Skip(before)]).Exists(l => l.Line.Contains(what, StringComparison.Ordinal)) && DateTime.UtcNow < until)
-        {
-            await Task.Delay(20, TestContext.Current.CancellationToken);
-        }
-
-        await Task.Delay(200, TestContext.Current.CancellationToken);
-        return [.. server.Log.Lines.Skip(before)];
-    }
-
     [Fact]
     public async Task A_message_over_the_size_limit_ends_the_connection()
     {
@@ -147,7 +132,7 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
     [InlineData("03 93 01 80")]
     [InlineData("02 C1 C1")]
     [InlineData("06 96 01 80 C0 A4 43 61 6C")]
-    public async Task Bytes_that_are_no_message_are_answered_with_the_cause_and_closed_in_one_short_log_line(string hex)
+    public async Task Bytes_that_are_no_message_are_answered_with_the_cause_and_closed_with_no_trace_in_the_log(string hex)
     {
         var ct = TestContext.Current.CancellationToken;
         using var socket = await HubSocket.SignedInAsync(server, ct);
@@ -157,9 +142,10 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
 
         var closedWith = await ClosedWithAsync(socket, ct);
         Assert.Contains("not a message", closedWith, StringComparison.Ordinal);
-        var logged = await LoggedAfterAsync(before, "not a message");
-        Assert.DoesNotContain(logged, l => l.Level >= LogLevel.Warning || l.Line.Contains("\n", StringComparison.Ordinal) || l.Line.Contains("   at ", StringComparison.Ordinal));
-        Assert.True(logged.Sum(l => l.Line.Length) < 300, string.Join("\n", logged.Select(l => l.Line)));
+        await Task.Delay(300, ct);
+        // Counted in the log's summary; nothing of its own at information or above, and no stack trace anywhere.
+        var logged = server.Log.Lines.Skip(before).ToList();
+        Assert.DoesNotContain(logged, l => l.Line.Contains("not a message", StringComparison.Ordinal) || l.Line.Contains("   at ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -69,8 +69,11 @@ internal static class BackendCalls
             case OperationCanceledException when http.RequestAborted.IsCancellationRequested:
                 break;
             default:
-                http.RequestServices.GetRequiredService<ILogger<BackendException>>()
-                    .LogError(e, "Call {Path} failed", http.Request.Path.Value);
+                if (http.RequestServices.GetRequiredService<LogSummary>().CountFirst("calls failed on the server", http.Request.Path.Value ?? ""))
+                {
+                    http.RequestServices.GetRequiredService<ILogger<BackendException>>().LogError(e, "Call {Path} failed", http.Request.Path.Value);
+                }
+
                 await ErrorAnswers.WriteAsync(
                     http, BackendErrorCode.InternalError, $"The service failed on this call (trace {http.TraceIdentifier}).");
                 break;

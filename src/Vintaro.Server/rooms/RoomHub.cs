@@ -18,6 +18,7 @@ internal sealed partial class RoomHub(
     RoomSettings settings,
     RoomMetrics metrics,
     ILocalSiloDetails silo,
+    LogSummary summary,
     RoomLine line,
     ILogger<RoomHub> log)
 {
@@ -78,7 +79,8 @@ internal sealed partial class RoomHub(
                 return;
             }
 
-            log.LogInformation("Room client {User} disconnected: {Cause}: {Message}", connection.UserId, cause, message);
+            summary.Count("room connections ended", cause.ToString());
+            log.LogDebug("Room client {User} disconnected: {Cause}: {Message}", connection.UserId, cause, message);
             connection.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = cause, Message = message });
             connection.Complete();
             _ = Task.Delay(200).ContinueWith(_ => line.Abort(), TaskScheduler.Default);
@@ -90,7 +92,8 @@ internal sealed partial class RoomHub(
                 return;
             }
 
-            log.LogWarning("Room client {User} fell behind by {Limit} messages and is disconnected", c.UserId, settings.OutboundQueueLimit);
+            summary.Count("room connections ended", nameof(RoomRefusal.TooSlow));
+            log.LogDebug("Room client {User} fell behind by {Limit} messages and is disconnected", c.UserId, settings.OutboundQueueLimit);
             c.Complete();
             // The queue is full, so the cause goes around it; the client learns why before the line is cut.
             _ = LastWord(line, new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.TooSlow, Message = "the client fell behind" });

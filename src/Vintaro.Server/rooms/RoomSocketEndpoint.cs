@@ -36,8 +36,10 @@ internal static class RoomSocketEndpoint
 
             // Turned away before the upgrade, for the price of a short answer: a request without a ticket, and an
             // address that holds or opens more connections than it may.
+            var summary = http.RequestServices.GetRequiredService<LogSummary>();
             if (string.IsNullOrEmpty(RoomHub.TicketOf(http)))
             {
+                summary.Count("room connections refused at the door", "no ticket");
                 http.Response.StatusCode = StatusCodes.Status401Unauthorized;
                 await http.Response.WriteAsync("The room service needs a session ticket: sign in first.", http.RequestAborted);
                 return;
@@ -45,6 +47,7 @@ internal static class RoomSocketEndpoint
 
             if (http.RequestServices.GetRequiredService<RoomShutdown>().Stopping)
             {
+                summary.Count("room connections refused at the door", "stopping");
                 http.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
                 await http.Response.WriteAsync("Refused: " + RoomShutdown.Restarting + ".", http.RequestAborted);
                 return;
@@ -54,6 +57,7 @@ internal static class RoomSocketEndpoint
             var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
             if (gate.TryOpen(address) is { } why)
             {
+                summary.Count("room connections refused at the door", why.StartsWith("too many", StringComparison.Ordinal) ? "opened too fast" : "address full");
                 http.Response.StatusCode = StatusCodes.Status429TooManyRequests;
                 await http.Response.WriteAsync("Refused: " + why + ".", http.RequestAborted);
                 return;
@@ -78,10 +82,11 @@ internal static class RoomSocketEndpoint
     {
         var services = http.RequestServices;
         var log = services.GetRequiredService<ILogger<RoomHub>>();
+        var summary = services.GetRequiredService<LogSummary>();
         var settings = services.GetRequiredService<RoomSettings>();
         var limit = settings.MaxFrameBytes;
         var buffer = new byte[InitialBuffer];
-        var (shaken, filled) = await HandshakeAsync(socket, buffer, log, http.RequestAborted);
+        var (shaken, filled) = await HandshakeAsync(socket, buffer, log, summary, http.RequestAborted);
         if (!shaken)
         {
             return;
@@ -107,7 +112,7 @@ internal static class RoomSocketEndpoint
                 if (filled > 0)
                 {
                     var before = filled;
-                    (var goOn, filled) = await DispatchAllAsync(hub, line, protocol, binder, names, buffer, filled, log);
+                    (var goOn, filled) = await DispatchAllAsync(hub, line, protocol, binder, names, buffer, filled, log, summary);
                     if (!goOn)
                     {
                         break;
@@ -164,7 +169,7 @@ internal static class RoomSocketEndpoint
         finally
         {
             await hub.OnDisconnectedAsync();
-            await CloseAsync(line, socket, error ?? line.StopReason, log);
+            await CloseAsync(line, socket, error ?? line.StopReason, log, summary);
         }
     }
 
@@ -173,7 +178,8 @@ internal static class RoomSocketEndpoint
     /// answers false when the client said goodbye, and how many bytes are left.
     /// </summary>
     private static async ValueTask<(bool GoOn, int Left)> DispatchAllAsync(
-        RoomHub hub, RoomLine line, MessagePackHubProtocol protocol, CallBinder binder, CallNames names, byte[] buffer, int filled, ILogger log)
+        RoomHub hub, RoomLine line, MessagePackHubProtocol protocol, CallBinder binder, CallNames names, byte[] buffer, int filled, ILogger log,
+        LogSummary summary)
     {
         var offset = 0;
         while (true)
@@ -187,7 +193,10 @@ internal static class RoomSocketEndpoint
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
-                    log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", RoomProtocol.Call, line.Id);
+                    if (summary.CountFirst("room calls failed on the server", RoomProtocol.Call))
+                    {
+                        log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", RoomProtocol.Call, line.Id);
+                    }
                 }
 
                 continue;
@@ -221,7 +230,11 @@ internal static class RoomSocketEndpoint
                     catch (Exception e) when (e is not OperationCanceledException)
                     {
                         // A room that could not be reached fails this call, not the client's line.
-                        log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", call.Target, line.Id);
+                        if (summary.CountFirst("room calls failed on the server", call.Target))
+                        {
+                            log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", call.Target, line.Id);
+                        }
+
                         failure = $"\"{call.Target}\" failed on the server";
                     }
 
@@ -247,7 +260,7 @@ internal static class RoomSocketEndpoint
         return (true, left);
     }
 
-    private static async Task<(bool Ok, int Left)> HandshakeAsync(WebSocket socket, byte[] buffer, ILogger log, CancellationToken ct)
+    private static async Task<(bool Ok, int Left)> HandshakeAsync(WebSocket socket, byte[] buffer, ILogger log, LogSummary summary, CancellationToken ct)
     {
         using var wait = CancellationTokenSource.CreateLinkedTokenSource(ct);
         wait.CancelAfter(HandshakeWait);
@@ -276,7 +289,8 @@ internal static class RoomSocketEndpoint
             await socket.SendAsync(Encoding.UTF8.GetBytes(answer + (char)RecordSeparator), WebSocketMessageType.Binary, true, wait.Token);
             if (problem is not null)
             {
-                log.LogInformation("Room client refused at the handshake: {Problem}", problem);
+                summary.Count("room handshakes refused", problem);
+                log.LogDebug("Room client refused at the handshake: {Problem}", problem);
                 await socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, "handshake", wait.Token);
                 return (false, 0);
             }
@@ -318,11 +332,12 @@ internal static class RoomSocketEndpoint
     /// Says goodbye in the hub protocol and closes the socket, waiting a little for the client's close so that what
     /// was sent last is read; a line already cut is left as it is.
     /// </summary>
-    private static async Task CloseAsync(RoomLine line, WebSocket socket, string? error, ILogger log)
+    private static async Task CloseAsync(RoomLine line, WebSocket socket, string? error, ILogger log, LogSummary? summary = null)
     {
         if (error is not null)
         {
-            log.LogInformation("Room client {Line} cut off: {Error}", line.Id, error);
+            summary?.Count("room connections cut", error.Split(':')[0]);
+            log.LogDebug("Room client {Line} cut off: {Error}", line.Id, error);
         }
 
         try

@@ -89,6 +89,10 @@ public sealed class ReadinessTests
         finally
         {
             await PostgresFixture.DropSchemaAsync(schema);
+            if (Directory.Exists(settings.DataDir))
+            {
+                Directory.Delete(settings.DataDir, recursive: true);
+            }
         }
     }
 
