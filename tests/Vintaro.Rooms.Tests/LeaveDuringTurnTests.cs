@@ -46,7 +46,7 @@ public sealed class LeaveDuringTurnTests(RoomServerFixture server) : IClassFixtu
     {
         var walks = stage is Stage.Walking or Stage.WalkedBeforeNotice;
         var phones = await Table.Seat(server, 4, (id, ticket, i) =>
-            new HeadlessPhone(server.Address, id, ticket, GameMode.Classic, 4, false, seed * 10 + i, instantWalk: !walks));
+            new HeadlessPhone(server.Address, id, ticket, GameMode.Classic, 4, false, seed * 10 + i, pace: walks ? PhonePace.Walking : PhonePace.Instant));
         var alive = phones.ToList();
         try
         {

@@ -58,7 +58,7 @@ public sealed class OnlineMatchTests(RoomServerFixture server) : IClassFixture<R
     public async Task Calls_that_arrive_during_a_walk_wait_for_it_so_walking_phones_stay_equal(GameMode mode, int seats, int seed)
     {
         var phones = await Table.Seat(server, seats, (id, ticket, i) =>
-            new HeadlessPhone(server.Address, id, ticket, mode, seats, false, seed * 10 + i, instantWalk: false));
+            new HeadlessPhone(server.Address, id, ticket, mode, seats, false, seed * 10 + i, pace: PhonePace.Walking));
         try
         {
             var held = 0;

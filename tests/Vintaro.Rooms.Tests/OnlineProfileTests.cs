@@ -29,6 +29,8 @@ public sealed class OnlineProfileTests(RoomServerFixture server) : IClassFixture
             var done = await Table.RunUntil(phones, () => phones.All(Imported), TimeSpan.FromSeconds(20));
             Assert.True(done, string.Join("\n---\n", phones.Select(p => string.Join('\n', p.Log.TakeLast(20)))));
 
+            // The own seat bears the player's name from the start, before any answer has come.
+            Assert.All(phones, p => Assert.Equal(p.Profile.Name, p.Game.LocalPlayer!.PlayerName));
             foreach (var phone in phones)
             {
                 var playing = phone.Game.players.Where(s => s.state != PlayerState.Not_Joined).ToList();
@@ -38,6 +40,7 @@ public sealed class OnlineProfileTests(RoomServerFixture server) : IClassFixture
                     var owner = phones.Single(p => p.PlayerId == seat.photonPlayer!.UserId);
                     Assert.False(string.IsNullOrEmpty(owner.Profile.Name));
                     Assert.Equal(owner.Profile.Name, seat.PlayerProfile.Name);
+                    Assert.Equal(owner.Profile.Name, seat.PlayerName);
                     Assert.Equal(owner.PlayerId, seat.PlayerProfile.PlayFabID);
                     Assert.Equal(SignedInTable.Countries[phones.IndexOf(owner)], seat.PlayerProfile.CountryCode);
                     Assert.Equal(HeadlessPhone.StartingJewels, seat.PlayerProfile.Jewelery);

@@ -24,6 +24,11 @@ internal sealed class InputEcho : Component, IRenderable
         }
 
         _wheel += (int)input.Wheel;
+        if (input.PointerPressed)
+        {
+            // Window tests read which window took a press.
+            Runtime.Log.Info(FormattableString.Invariant($"Pointer pressed at {input.PointerPosition.X:0},{input.PointerPosition.Y:0}."));
+        }
     }
 
     public void Render(DrawList list)

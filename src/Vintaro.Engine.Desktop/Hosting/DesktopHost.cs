@@ -89,7 +89,8 @@ internal sealed class DesktopHost : Game
         }
 
         _wasActive = IsActive;
-        _input!.Apply(_runtime.Input, Mouse.GetState(Window), box);
+        var client = Window.ClientBounds;
+        _input!.Apply(_runtime.Input, Mouse.GetState(Window), box, IsActive, client.Width, client.Height);
 
         // Screenshots step a fixed 60th of a second, so the same frame count always shows the same picture.
         var dt = _options.ScreenshotPath is null
@@ -107,6 +108,7 @@ internal sealed class DesktopHost : Game
         var box = new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, shake);
         if (box.IsDrawable && _player is not null)
         {
+            _drawList.PixelsPerUnit = box.Scale;
             _runtime.Render(_drawList);
             _player.Play(_drawList, box);
         }

@@ -32,9 +32,23 @@ internal sealed class WindowInput
     /// <summary>Raised for F11, and Enter while Alt is held.</summary>
     public event Action? FullscreenToggled;
 
-    public void Apply(InputState input, MouseState mouse, Letterbox box)
+    /// <summary>
+    /// The mouse buttons the window is told of are the whole screen's: a click into another window shows here as
+    /// pressed too. A window only takes the pointer while it has the focus and the pointer is over it.
+    /// </summary>
+    public static bool PointerIsOurs(bool focused, int x, int y, int width, int height) =>
+        focused && x >= 0 && y >= 0 && x < width && y < height;
+
+    public void Apply(InputState input, MouseState mouse, Letterbox box, bool focused, int width, int height)
     {
         input.BeginFrame();
+        if (!focused)
+        {
+            // Keys only come to the focused window; any that slipped in belong to no one here.
+            _keyEvents.Clear();
+            _typed.Clear();
+        }
+
         foreach (var (key, down) in _keyEvents)
         {
             if (down)
@@ -62,7 +76,8 @@ internal sealed class WindowInput
         }
 
         var pointer = box.ToWorld(new NVector2(mouse.X, mouse.Y));
-        var pressed = mouse.LeftButton == ButtonState.Pressed;
+        var ours = PointerIsOurs(focused, mouse.X, mouse.Y, width, height);
+        var pressed = mouse.LeftButton == ButtonState.Pressed && (ours || (focused && _pointerHeld));
         if (pressed && !_pointerHeld)
         {
             input.PressPointer(pointer);
@@ -77,13 +92,13 @@ internal sealed class WindowInput
         }
 
         _pointerHeld = pressed;
-        if (_wheelKnown && mouse.ScrollWheelValue != _lastWheel)
+        if (ours && _wheelKnown && mouse.ScrollWheelValue != _lastWheel)
         {
             input.Scroll((mouse.ScrollWheelValue - _lastWheel) / 120f);
         }
 
         _lastWheel = mouse.ScrollWheelValue;
-        _wheelKnown = true;
+        _wheelKnown = ours;
     }
 
     /// <summary>Lets go of everything held, as when the window loses focus and key-ups would be missed.</summary>

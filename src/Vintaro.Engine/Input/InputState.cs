@@ -7,6 +7,7 @@ public sealed class InputState
 {
     private readonly HashSet<Key> _held = [];
     private readonly List<Key> _pressed = [];
+    private readonly List<Key> _pressedOrRepeated = [];
     private readonly System.Text.StringBuilder _typed = new();
 
     /// <summary>Pointer position in world layout units (screen centre at the origin, y up).</summary>
@@ -21,7 +22,11 @@ public sealed class InputState
     /// <summary>Wheel movement this frame in notches; positive away from the user.</summary>
     public float Wheel { get; private set; }
 
+    /// <summary>Keys that went down this frame. A held key's repeats are not presses: one press is one action.</summary>
     public IReadOnlyList<Key> KeysPressed => _pressed;
+
+    /// <summary>Presses and the repeats of held keys, in order: what text editing wants, where a held Backspace deletes on.</summary>
+    public IReadOnlyList<Key> KeysPressedOrRepeated => _pressedOrRepeated;
 
     /// <summary>Text typed this frame, in any script, as the host's text input delivered it.</summary>
     public string TypedText => _typed.Length == 0 ? string.Empty : _typed.ToString();
@@ -41,6 +46,7 @@ public sealed class InputState
         PointerReleased = false;
         Wheel = 0;
         _pressed.Clear();
+        _pressedOrRepeated.Clear();
         _typed.Clear();
     }
 
@@ -73,11 +79,18 @@ public sealed class InputState
         if (_held.Add(key))
         {
             _pressed.Add(key);
+            _pressedOrRepeated.Add(key);
         }
     }
 
-    /// <summary>A key repeat from the host: counts as another press while held.</summary>
-    public void KeyRepeat(Key key) => _pressed.Add(key);
+    /// <summary>A key repeat from the host, for a key that is held.</summary>
+    public void KeyRepeat(Key key)
+    {
+        if (_held.Contains(key))
+        {
+            _pressedOrRepeated.Add(key);
+        }
+    }
 
     public void KeyUp(Key key) => _held.Remove(key);
 

@@ -10,6 +10,12 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// Device pixels per layout unit on the target this list is drawn to (the host sets it each frame; 1 when
+    /// drawn nowhere), so that a hairline can stay at least a pixel wide in a small window.
+    /// </summary>
+    public float PixelsPerUnit { get; set; } = 1f;
+
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, Count);
 
     /// <summary>The clip in force (world units), or null when nothing clips.</summary>

@@ -152,7 +152,7 @@ public sealed class TextInput : Graphic, IFocusable, IPointerDownHandler, IBegin
     public void OnKeyboard(InputState input)
     {
         var before = _editor.Text;
-        var keys = input.KeysPressed;
+        var keys = input.KeysPressedOrRepeated;
         for (var i = 0; i < keys.Count; i++)
         {
             HandleKey(keys[i], input);

@@ -1,8 +1,14 @@
+using System.Collections;
+using Vintaro.Engine.Routines;
+
 namespace Vintaro.Game.Match;
 
 public sealed partial class GameManager
 {
     private readonly string[] _scoreNames = ["", "", "", ""];
+
+    /// <summary>How many seats at the head of the ranking won.</summary>
+    private int _winnersCount;
 
     /// <summary>The names the score rows show, in ranking order.</summary>
     public IReadOnlyList<string> ScoreNames => _scoreNames;
@@ -34,12 +40,38 @@ public sealed partial class GameManager
             ShowCrown(0);
         }
 
-        if (Rooms is not { OfflineMode: true })
+        _winnersCount = _winnerList.Count;
+        RankTheRest();
+        ShowScoreNames();
+        for (var i = 0; i < PlayersScores.Length; i++)
         {
-            SetPlayerPrize();
+            PlayersScores[i]?.SetActive(i < playersCount);
         }
 
-        // Seats that played come before absent ones, so a two-seat match never ranks an empty seat second.
+        if (ScoreMenuDelay > 0)
+        {
+            StartRoutine(ShowScoreMenuLater());
+        }
+        else
+        {
+            ScoreMenu?.SetActive(true);
+        }
+
+        Runtime.Log.Info("<<<<<<<<<<<< SCORE MENU >>>>>>>>>>>>>");
+        foreach (var seat in _winnerList)
+        {
+            Runtime.Log.Info(seat.Node.Name);
+        }
+
+        Runtime.Log.Info("<<<<<<<<<<<<<   *****   >>>>>>>>>>>>>");
+
+        // Online the prize waits for the master's ranking, which every phone pays by.
+        SettleIfMaster();
+    }
+
+    /// <summary>Seats that played come after the winners and before absent ones, so a two-seat match never ranks an empty seat second.</summary>
+    private void RankTheRest()
+    {
         for (var pass = 0; pass < 2; pass++)
         {
             for (var i = 0; i < players.Length; i++)
@@ -51,7 +83,16 @@ public sealed partial class GameManager
                 }
             }
         }
+    }
 
+    private IEnumerator ShowScoreMenuLater()
+    {
+        yield return new WaitForSeconds(ScoreMenuDelay);
+        ScoreMenu?.SetActive(true);
+    }
+
+    private void ShowScoreNames()
+    {
         for (var i = 0; i < _scoreNames.Length && i < _winnerList.Count; i++)
         {
             _scoreNames[i] = _winnerList[i].PlayerName;
@@ -60,20 +101,6 @@ public sealed partial class GameManager
                 label.text = _scoreNames[i];
             }
         }
-
-        for (var i = 0; i < PlayersScores.Length; i++)
-        {
-            PlayersScores[i]?.SetActive(i < playersCount);
-        }
-
-        ScoreMenu?.SetActive(true);
-        Runtime.Log.Info("<<<<<<<<<<<< SCORE MENU >>>>>>>>>>>>>");
-        foreach (var seat in _winnerList)
-        {
-            Runtime.Log.Info(seat.Node.Name);
-        }
-
-        Runtime.Log.Info("<<<<<<<<<<<<<   *****   >>>>>>>>>>>>>");
     }
 
     /// <summary>A team whose two seats both finished comes first, in finishing order.</summary>
@@ -119,7 +146,9 @@ public sealed partial class GameManager
             return;
         }
 
+        // Only seats that won have a place; the rest of the ranking is for the score screen.
         var position = _winnerList.IndexOf(LocalPlayer);
+        position = position < _winnersCount ? position : -1;
         var (win, prize) = PrizeFor(TeamMode, position, WinPrize);
         (Bundle ?? GameStaticsBundle.Find(Runtime))?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
     }

@@ -43,6 +43,11 @@ public sealed partial class GameManager
         LocalPlayer = player;
         if (Statics is { Online: true } statics && (Bundle ?? GameStaticsBundle.Find(Runtime))?.PlayerProfile is { } local)
         {
+            if (!string.IsNullOrWhiteSpace(local.Name))
+            {
+                player.PlayerName = local.Name;
+            }
+
             local.CurrentGold -= statics.CurrentBet;
             local.LeagueGold -= statics.CurrentBet;
             local.SaveStats();

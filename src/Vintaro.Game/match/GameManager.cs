@@ -102,6 +102,9 @@ public sealed partial class GameManager : Component, IGameManagerCallbacks
     /// <summary>Shakes the device once; the host's vibration, when it has one (set-up).</summary>
     public Action? DeviceVibrate;
 
+    /// <summary>Seconds the score screen waits after the match ends, so that the finish effect is seen first (set-up).</summary>
+    public float ScoreMenuDelay;
+
     /// <summary>Walks and dice are not animated: each move lands at once (simulations, benchmarks).</summary>
     public bool InstantWalk;
 
@@ -175,6 +178,8 @@ public sealed partial class GameManager : Component, IGameManagerCallbacks
 
         channel = Rooms.Channel(ChannelId);
         channel.Register(nameof(OnGameStart), OnGameStart);
+        channel.Register(nameof(OnMasterTurnHash), OnMasterTurnHash);
+        channel.Register(nameof(OnMatchSettled), OnMatchSettled);
     }
 
     protected override void Start()

@@ -194,6 +194,9 @@ public sealed partial class Pawn
 
         Player.movingPawn = this;
         MovesContainer?.Hide();
+
+        // The rings marked the choice this walk has made; what follows marks its own.
+        Manager.HideHighlights();
         Player.StopAutoMoveTimer();
         if (State != PawnState.Home)
         {

@@ -33,6 +33,7 @@ public sealed partial class Player
 
         if (_availablePawns.Count == 0)
         {
+            TurnLost?.Invoke(this, TurnLoss.NoLegalMove);
             EndTurn();
             return;
         }
@@ -150,6 +151,7 @@ public sealed partial class Player
             return;
         }
 
+        Manager.RecordTurnEnd();
         _moves.Clear();
         ThrowRequested = false;
         _turnEnding = false;

@@ -122,6 +122,13 @@ public sealed partial class Player
 
         profile.SetStats(model.Statistics);
         ProfileImported = true;
+
+        // Online a seat is shown, and ranked on the score screen, by its player's name.
+        if (!string.IsNullOrWhiteSpace(profile.Name))
+        {
+            PlayerName = profile.Name;
+        }
+
         ShowProfilePicture();
         player_UI?.ShowJewels(profile.Jewelery);
     }

@@ -64,21 +64,5 @@ public sealed partial class Player
     }
 
     /// <summary>No walk, no rolling dice, no waiting calls and no throw of ours on its way.</summary>
-    private bool CaughtUp()
-    {
-        if (_throwOut || diceAnimController is { animatioFinished: false } || Manager.Rooms is { HeldCalls: > 0 })
-        {
-            return false;
-        }
-
-        foreach (var seat in Manager.players)
-        {
-            if (seat is not null && seat.movingPawn is not null)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private bool CaughtUp() => !_throwOut && !Manager.InMotion && Manager.Rooms is not { HeldCalls: > 0 };
 }

@@ -127,6 +127,7 @@ public sealed partial class Player
         }
 
         perfectInRaw = 0;
+        TurnLost?.Invoke(this, TurnLoss.ThirdSix);
         EndTurn();
     }
 }

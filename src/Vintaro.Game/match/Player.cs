@@ -108,6 +108,9 @@ public sealed partial class Player : Component, IPlayerCallbacks
 
     internal bool ThrowRequested { get; private set; }
 
+    /// <summary>Raised on every phone when the seat's throws are used up without a move, just before its turn ends.</summary>
+    public event Action<Player, TurnLoss>? TurnLost;
+
     /// <summary>Prepares the seat at match start, on every phone.</summary>
     public void Init()
     {

@@ -21,9 +21,9 @@ public sealed partial class HeadlessPhone
     /// </summary>
     public static async Task<HeadlessPhone> SignInAsync(
         Uri server, string customId, GameMode mode, int seats, bool teams, int seed,
-        string? countryCode = null, int betIndex = 0, PrivateGameStats? privateGame = null, bool instantWalk = true)
+        string? countryCode = null, int betIndex = 0, PrivateGameStats? privateGame = null, PhonePace? pace = null)
     {
-        var phone = new HeadlessPhone(server, seed, withBackend: true, countryCode);
+        var phone = new HeadlessPhone(server, seed, withBackend: true, countryCode, pace);
         try
         {
             var backend = phone.Backend!;
@@ -60,7 +60,7 @@ public sealed partial class HeadlessPhone
                 await phone.AwaitAsync<ExecuteFunctionResult>((ok, fail) => profile.SaveStats(ok, fail), "saving the starting statistics");
             }
 
-            phone.Scene = phone.Open(mode, seats, teams, privateGame, instantWalk, betIndex);
+            phone.Scene = phone.Open(mode, seats, teams, privateGame, betIndex);
             return phone;
         }
         catch

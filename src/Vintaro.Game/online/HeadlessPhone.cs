@@ -20,27 +20,40 @@ public sealed partial class HeadlessPhone : IAsyncDisposable
     private readonly SignalRRoomTransport _transport;
     private readonly List<string> _log = [];
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly Random _frameRandom;
     private double _throwAskedAt = -1;
+    private double _nextFrameAt;
+    private double _lastFrameAt = -1;
+
+    /// <summary>The window's cap on one frame's length.</summary>
+    private const float MaxFrameSeconds = 0.25f;
 
     /// <summary>A phone for an account made elsewhere: it joins rooms with that ticket, and its profile saves go nowhere.</summary>
     public HeadlessPhone(Uri server, string playerId, string ticket, GameMode mode, int seats, bool teams, int seed,
-        PrivateGameStats? privateGame = null, bool instantWalk = true)
-        : this(server, seed, withBackend: false, countryCode: null)
+        PrivateGameStats? privateGame = null, PhonePace? pace = null)
+        : this(server, seed, withBackend: false, countryCode: null, pace)
     {
         PlayerId = playerId;
         Rooms.AuthTicket = ticket;
         Bundle.PlayerProfile.PlayFabID = playerId;
         Bundle.PlayerProfile.CurrentGold = 10_000;
-        Scene = Open(mode, seats, teams, privateGame, instantWalk, betIndex: 0);
+        Scene = Open(mode, seats, teams, privateGame, betIndex: 0);
     }
 
-    private HeadlessPhone(Uri server, int seed, bool withBackend, string? countryCode)
+    private HeadlessPhone(Uri server, int seed, bool withBackend, string? countryCode, PhonePace? pace)
     {
+        Pace = pace ?? PhonePace.Instant;
+        _frameRandom = new Random(seed);
         var runtime = new GameRuntime(seed: seed);
         _transport = new SignalRRoomTransport(server);
         Rooms = new RoomClient(runtime.Log, runtime.MainThread, _transport);
         runtime.Services.Add(Rooms);
         Host = new HeadlessHost(runtime) { ThrowOnError = false, RenderFrames = false };
+        if (Pace.Screens)
+        {
+            Host.UseDevices();
+        }
+
         if (withBackend)
         {
             Backend = new BackendClient(new BackendClientOptions { BaseAddress = server, CountryCode = countryCode }, runtime.MainThread);
@@ -104,7 +117,38 @@ public sealed partial class HeadlessPhone : IAsyncDisposable
 
     public bool Logged(string text) => Log.Any(l => l.Contains(text, StringComparison.Ordinal));
 
+    public PhonePace Pace { get; }
+
+    /// <summary>The person at this phone; none when the computer rule plays its seat.</summary>
+    public HeadlessPlayer? Person { get; private set; }
+
     public void Step(float dt = 0.05f) => Host.Step(dt);
+
+    /// <summary>
+    /// Runs a frame when this phone's next one is due by the real clock, over the real time since its last frame
+    /// (capped as the window caps a stall); answers whether it ran one.
+    /// </summary>
+    public bool StepIfDue()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        if (Pace.FramesPerSecond <= 0)
+        {
+            Host.Step(0.05f);
+            return true;
+        }
+
+        if (now < _nextFrameAt)
+        {
+            return false;
+        }
+
+        var dt = _lastFrameAt < 0 ? 1 / Pace.FramesPerSecond : now - _lastFrameAt;
+        _lastFrameAt = now;
+        var frame = 1 / Pace.FramesPerSecond * (1 + (Pace.Jitter * ((2 * _frameRandom.NextSingle()) - 1)));
+        _nextFrameAt = now + frame;
+        Host.Step((float)Math.Min(dt, MaxFrameSeconds));
+        return true;
+    }
 
     public async ValueTask DisposeAsync()
     {
@@ -113,11 +157,24 @@ public sealed partial class HeadlessPhone : IAsyncDisposable
     }
 
     /// <summary>Builds the match scene for this configuration; it connects to the room service as it starts.</summary>
-    private MatchScene Open(GameMode mode, int seats, bool teams, PrivateGameStats? privateGame, bool instantWalk, int betIndex)
+    private MatchScene Open(GameMode mode, int seats, bool teams, PrivateGameStats? privateGame, int betIndex)
     {
         var runtime = Host.Runtime;
-        var builder = new MatchRulesSceneBuilder(new MatchSetupOptions { InstantWalk = instantWalk, Sounds = false, AiTimeDelay = 0.05f, MoveSpeed = 0.05f });
-        runtime.Scenes.Register(SimulatedMatch.MatchScene, builder);
+        Func<MatchScene?> built;
+        if (Pace.Screens)
+        {
+            // The window's scene: dice rolls and walks take their real time.
+            var screens = new MatchSceneBuilder(new MatchSetupOptions { Sounds = false, AiTimeDelay = Pace.ActDelay });
+            runtime.Scenes.Register(SimulatedMatch.MatchScene, screens);
+            built = () => screens.Scene;
+        }
+        else
+        {
+            var rules = new MatchRulesSceneBuilder(new MatchSetupOptions { InstantWalk = !Pace.Walks, Sounds = false, AiTimeDelay = 0.05f, MoveSpeed = 0.05f });
+            runtime.Scenes.Register(SimulatedMatch.MatchScene, rules);
+            built = () => rules.Scene;
+        }
+
         var statics = Bundle.Node.AddComponent<GameStatics>();
         statics.GameMode = mode;
         statics.SetPlayerCount(seats);
@@ -131,20 +188,30 @@ public sealed partial class HeadlessPhone : IAsyncDisposable
         Rooms.CallHandling += OnCallHandling;
         Rooms.CallSent += (_, method) =>
         {
-            if (method == nameof(Player.RollDice))
+            if (method == nameof(Match.Player.RollDice))
             {
                 _throwAskedAt = _clock.Elapsed.TotalMilliseconds;
             }
         };
         runtime.LoadSceneNow(SimulatedMatch.MatchScene);
-        return builder.Scene ?? throw new InvalidOperationException("The match scene did not build.");
+        var scene = built() ?? throw new InvalidOperationException("The match scene did not build.");
+        if (Pace.ByHand && Pace.Screens)
+        {
+            Person = scene.Root.AddComponent<HeadlessPlayer>(p =>
+            {
+                p.Game = scene.Manager;
+                p.ActDelay = Pace.ActDelay;
+            });
+        }
+
+        return scene;
     }
 
     private void OnCallHandled(int channel, string method)
     {
-        if (method == nameof(GameManager.OnGameStart) && Game.LocalPlayer is { } mine)
+        if (method == nameof(GameManager.OnGameStart) && Game.LocalPlayer is { } mine && Person is null)
         {
-            // A headless phone lets the computer rule play its own seat.
+            // Without a player at it, a headless phone lets the computer rule play its own seat.
             mine.Ai = true;
         }
 
@@ -157,13 +224,13 @@ public sealed partial class HeadlessPhone : IAsyncDisposable
     private void OnCallHandling(int channel, string method)
     {
         CallsHandled++;
-        if (method == nameof(Player.RollDice) && _throwAskedAt >= 0)
+        if (method == nameof(Match.Player.RollDice) && _throwAskedAt >= 0)
         {
             ThrowMilliseconds.Add(_clock.Elapsed.TotalMilliseconds - _throwAskedAt);
             _throwAskedAt = -1;
         }
 
-        if (method == nameof(Player.OnTurnEnds))
+        if (method == nameof(Match.Player.OnTurnEnds))
         {
             TurnHashes.Add(MatchStateHash.Of(Game));
         }

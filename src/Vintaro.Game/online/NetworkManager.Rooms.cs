@@ -48,7 +48,7 @@ public sealed partial class NetworkManager
             rooms.RoomJoined += OnJoinedRoom;
             rooms.JoinRoomFailed += OnJoinRoomFailed;
             rooms.MemberEntered += OnPlayerEnteredRoom;
-            rooms.HoldCalls = WalkRunning;
+            rooms.HoldCalls = MatchInMotion;
         }
         else
         {
@@ -64,26 +64,12 @@ public sealed partial class NetworkManager
     }
 
     /// <summary>
-    /// A pawn of some seat is still walking here. Calls that come in meanwhile (the next seat's throw, the end of
-    /// the turn) wait, so that every phone applies the same calls in the same order to the same board.
+    /// A throw is still rolling or a pawn walking here. Calls that come in meanwhile (the move that followed the
+    /// throw, the next seat's throw, the end of the turn) were sent from the state this phone reaches only when the
+    /// roll or walk ends, so they wait for it: every phone then judges the same calls, in the same order, against
+    /// the same board.
     /// </summary>
-    private bool WalkRunning()
-    {
-        if (GameManager is not { } game || Rooms is not { OfflineMode: false })
-        {
-            return false;
-        }
-
-        foreach (var seat in game.players)
-        {
-            if (seat is not null && seat.movingPawn is not null)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool MatchInMotion() => GameManager is { InMotion: true } && Rooms is { OfflineMode: false };
 
     private void OnConnectedToMaster()
     {

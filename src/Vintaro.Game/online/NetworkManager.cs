@@ -94,6 +94,8 @@ public sealed partial class NetworkManager : Component
     /// <summary>A member who leaves mid-match leaves a computer seat behind, played by the master client.</summary>
     private void OnPlayerLeftRoom(RoomMember member)
     {
+        // This phone may have become the master of a match that the old master left unsettled.
+        GameManager?.SettleIfMaster();
         if (!member.CustomProperties.TryGetValue("index", out var index) || !index.TryGetInt(out var seat))
         {
             return;

@@ -19,7 +19,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(SignIn, new SignInSceneBuilder());
         scenes.Register(MainMenu, new MainMenuSceneBuilder());
-        scenes.Register(Match, new MatchSceneBuilder());
+        scenes.Register(Match, new MatchSceneBuilder(new MatchSetupOptions { ScoreMenuDelay = MatchSceneBuilder.FinishEffectSeconds }));
         scenes.Register(OfflineMenu, new OfflineMenuSceneBuilder());
     }
 }

@@ -58,6 +58,38 @@ public sealed class RoomChannel
         });
     }
 
+    public void Register(string method, Action<string> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register(method, args =>
+        {
+            if (Expect(method, args, 1) && args[0].TryGetString(out var text))
+            {
+                handler(text);
+            }
+            else if (args.Length == 1)
+            {
+                Refuse(method, "expects a text");
+            }
+        });
+    }
+
+    public void Register(string method, Action<int, string> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register(method, args =>
+        {
+            if (Expect(method, args, 2) && Read(method, args[0], out int value) && args[1].TryGetString(out var text))
+            {
+                handler(value, text);
+            }
+            else if (args.Length == 2 && args[0].TryGetInt(out _))
+            {
+                Refuse(method, "expects a number and a text");
+            }
+        });
+    }
+
     public void Register(string method, Action<string, bool> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);

@@ -44,6 +44,28 @@ public sealed class TextInputTests
     }
 
     [Fact]
+    public void A_held_Backspace_deletes_once_per_repeat_while_a_held_key_is_one_press_for_the_game()
+    {
+        var (screen, field) = Field("abcdef");
+        screen.Host.PressKey(Key.End);
+        var input = screen.Host.Input;
+        input.KeyDown(Key.Backspace);
+        input.KeyRepeat(Key.Backspace);
+        Assert.Equal([Key.Backspace], input.KeysPressed);
+        screen.Host.Step();
+        input.KeyRepeat(Key.Backspace);
+        input.KeyRepeat(Key.Backspace);
+        Assert.Empty(input.KeysPressed);
+        screen.Host.Step();
+        input.KeyUp(Key.Backspace);
+
+        // A repeat that comes after the key was let go is no repeat.
+        input.KeyRepeat(Key.Backspace);
+        screen.Host.Step();
+        Assert.Equal("ab", field.text);
+    }
+
+    [Fact]
     public void Shift_selection_is_replaced_by_typing_and_the_arrows_collapse_it()
     {
         var (screen, field) = Field("abcdef");

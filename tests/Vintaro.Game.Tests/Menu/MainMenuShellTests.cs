@@ -30,6 +30,8 @@ public class MainMenuShellTests
         var f = MenuFixture.Open(gold: 10);
         var gold = f.Host.FindByName("GoldText").GetComponent<RtlText>()!;
         f.Host.Tap("BackBtn");
+        f.Host.Advance(0.4f);
+        f.Host.Tap("SignOutYesBtn");
         f.Host.Step();
         Assert.Equal(GameScenes.SignIn, f.Scene);
 
@@ -55,10 +57,29 @@ public class MainMenuShellTests
     }
 
     [Fact]
-    public void Escape_with_no_dialog_open_goes_back_to_the_sign_in()
+    public void Signing_out_asks_first_by_button_or_Escape_and_No_or_Escape_stays()
     {
         var f = MenuFixture.Open();
+        var ask = f.Host.FindNode("Canvas/SignOutDialoge");
+
+        f.Host.Tap("BackBtn");
+        f.Host.Advance(0.4f);
+        Assert.True(ask.ActiveSelf);
+        f.Host.Tap("SignOutNoBtn");
+        f.Host.Advance(0.4f);
+        Assert.Equal(GameScenes.MainMenu, f.Scene);
+
         f.Host.PressKey(Engine.Input.Key.Escape);
+        f.Host.Advance(0.4f);
+        Assert.True(ask.ActiveSelf);
+        f.Host.PressKey(Engine.Input.Key.Escape);
+        f.Host.Advance(0.4f);
+        Assert.False(ask.ActiveSelf);
+        Assert.Equal(GameScenes.MainMenu, f.Scene);
+
+        f.Host.PressKey(Engine.Input.Key.Escape);
+        f.Host.Advance(0.4f);
+        f.Host.PressKey(Engine.Input.Key.Enter);
         f.Host.Step();
         Assert.Equal(GameScenes.SignIn, f.Scene);
     }

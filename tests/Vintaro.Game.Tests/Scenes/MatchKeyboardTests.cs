@@ -43,6 +43,30 @@ public class MatchKeyboardTests
     }
 
     [Fact]
+    public void A_held_key_acts_once_its_repeats_tap_no_pawn_and_throw_for_no_seat()
+    {
+        var f = MatchScreenFixture.Start();
+        var pawn = f.Place(0, 0, 3);
+        f.Throw(0, 6, 3);
+        f.Host.PressKey(Key.D1);
+        Assert.True(f.Game.MovesContainer!.IsShown);
+
+        // "3" plays the 3 and is held down: the window sends repeats while the pawn walks and after.
+        f.Host.Input.KeyDown(Key.D3);
+        f.Host.Step();
+        for (var i = 0; i < 120; i++)
+        {
+            f.Host.Input.KeyRepeat(Key.D3);
+            f.Host.Step();
+        }
+
+        f.Host.Input.KeyUp(Key.D3);
+        Assert.Equal(6, pawn.currentStep);
+        Assert.Equal(PawnState.Home, f.Pawn(0, 2).State);
+        Assert.Equal([6], f.Seat(0).moves);
+    }
+
+    [Fact]
     public void Tab_and_the_arrows_walk_over_the_movable_pawns_and_Enter_chooses()
     {
         var f = MatchScreenFixture.Start();

@@ -90,9 +90,12 @@ public class MatchScreenTests
         var f = MatchScreenFixture.Start(mode, seats, teams, ai: [true, true, true, true], names: names);
 
         Assert.True(f.Host.RunUntil(() => f.Game.gameFinished, 3000f, 1f / 20), "the match ended");
-        f.Host.Step();
 
+        // The finish effect plays out before the score screen covers the board.
         var menu = f.Game.ScoreMenu!;
+        f.Host.Advance(MatchSceneBuilder.FinishEffectSeconds - 0.2f);
+        Assert.False(menu.ActiveInHierarchy);
+        f.Host.Advance(0.3f);
         Assert.True(menu.ActiveInHierarchy);
         var rows = f.Game.PlayersScores;
         Assert.Equal(seats, rows.Count(r => r.ActiveSelf));
@@ -131,6 +134,27 @@ public class MatchScreenTests
         Assert.True(f.WaitForWalk(0));
         Assert.Equal((9, 10), (walker.currentStep, waiting.currentStep));
         Assert.Empty(f.Warnings);
+    }
+
+    [Fact]
+    public void A_turn_that_passes_without_a_move_says_why_for_a_moment()
+    {
+        var f = MatchScreenFixture.Start(names: ["Omar", "Lina", "Sami", "Hala"]);
+        var notice = f.Host.FindByName("Match").GetComponent<TurnNoticeView>()!;
+        Assert.Equal("", notice.Shown);
+
+        f.Throw(0, 3);
+        Assert.Equal(1, f.Game.currentTurn);
+        Assert.Equal("Omar: no legal move, the turn passes.", notice.Shown);
+        Assert.True(f.Host.FindByName("TurnNotice").ActiveInHierarchy);
+
+        f.Host.Advance(notice.Seconds + 0.1f);
+        Assert.Equal("", notice.Shown);
+        Assert.False(f.Host.FindByName("TurnNotice").ActiveInHierarchy);
+
+        f.Throw(1, 6, 6, 6);
+        Assert.Equal(2, f.Game.currentTurn);
+        Assert.Equal("Lina: three sixes in a row, the turn is lost.", notice.Shown);
     }
 
     [Fact]

@@ -114,21 +114,48 @@ public class OfflineMenuTests
         Assert.Equal(["Player 1", "Player 3", "Player 4"], new[] { game.players[0], game.players[2], game.players[3] }.Select(p => p.PlayerName));
     }
 
+    private static string[] Lit(HeadlessHost host) =>
+        new[] { "TwoPlayersBtn", "FourPlayersBtn", "TeamsBtn" }.Where(b => Selected(host, b)).ToArray();
+
     [Fact]
-    public void Two_seats_hide_the_rows_of_the_seats_that_do_not_play_and_disable_teams()
+    public void Two_seats_four_seats_and_teams_are_one_choice_and_two_seats_hide_the_rows_that_do_not_play()
     {
         var host = Open();
+        Assert.Equal(["FourPlayersBtn"], Lit(host));
         host.Tap("TeamsBtn");
-        Assert.True(Selected(host, "TeamsBtn"));
+        Assert.Equal(["TeamsBtn"], Lit(host));
 
         host.Tap("TwoPlayersBtn");
+        Assert.Equal(["TwoPlayersBtn"], Lit(host));
         Assert.Equal([true, false, true, false], Enumerable.Range(0, 4).Select(i => host.FindByName($"SeatRow{i}").ActiveSelf));
-        Assert.False(Selected(host, "TeamsBtn"));
-        Assert.False(host.FindByName("TeamsBtn").GetComponent<Button>()!.Interactable);
 
-        host.Tap("FourPlayersBtn");
+        host.Tap("TeamsBtn");
+        Assert.Equal(["TeamsBtn"], Lit(host));
         Assert.True(host.FindByName("SeatRow3").ActiveSelf);
-        Assert.True(Selected(host, "TeamsBtn"));
+        host.Tap("FourPlayersBtn");
+        Assert.Equal(["FourPlayersBtn"], Lit(host));
+
+        host.Tap("TeamsBtn");
+        host.Tap("PlayBtn");
+        host.Step();
+        Assert.True(Match(host).TeamMode);
+    }
+
+    [Fact]
+    public void The_menu_opened_after_an_online_match_starts_from_its_own_defaults()
+    {
+        var host = Open();
+        var bundle = GameStaticsBundle.Find(host.Runtime)!;
+        var online = bundle.Node.AddComponent<GameStatics>();
+        online.Online = true;
+        bundle.GameStatics = online;
+
+        host.Runtime.LoadSceneNow(GameScenes.OfflineMenu);
+        host.Step();
+        host.Advance(0.4f);
+
+        Assert.Equal([false, true, true, true], Enumerable.Range(0, 4).Select(i => Selected(host, $"AiBtn{i}")));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal("", host.FindByName($"PlayerName{i}").GetComponent<TextInput>()!.text));
     }
 
     [Fact]

@@ -26,6 +26,32 @@ public static class Table
         return false;
     }
 
+    /// <summary>
+    /// Runs each phone at its own pace by the real clock, as windows at unequal frame rates do, until the condition
+    /// holds; false when the time runs out first.
+    /// </summary>
+    public static async Task<bool> RunPaced(IReadOnlyList<HeadlessPhone> phones, Func<bool> done, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            var ran = false;
+            foreach (var phone in phones)
+            {
+                ran |= phone.StepIfDue();
+            }
+
+            if (ran && done())
+            {
+                return true;
+            }
+
+            await Task.Delay(1);
+        }
+
+        return false;
+    }
+
     /// <summary>Joins phones one after another, as players arriving do, each waiting until it is in its room.</summary>
     public static async Task<List<HeadlessPhone>> Seat(RoomServerFixture server, int count, Func<string, string, int, HeadlessPhone> make)
     {

@@ -63,6 +63,27 @@ public sealed class MatchScreenshotTests : IDisposable
     }
 
     [Fact]
+    public void In_a_small_window_every_grid_line_between_squares_still_shows()
+    {
+        var shot = Capture(MatchDevScenes.StackedWithPicker, 640, 360);
+        var (lr, lg, lb) = ((int)MathF.Round(MatchPalette.CellLine.R * 255), (int)MathF.Round(MatchPalette.CellLine.G * 255), (int)MathF.Round(MatchPalette.CellLine.B * 255));
+
+        // The squares of the upper arm's outer column, and the line under each of them.
+        for (var row = 9; row < 14; row++)
+        {
+            var centre = BoardLayout.CellCentre(8, row);
+            var x = (int)(shot.OffsetX + ((centre.X + 640) * shot.Scale));
+            var lineY = shot.OffsetY + ((360 - (centre.Y - (BoardLayout.Cell / 2))) * shot.Scale);
+            var seen = Enumerable.Range((int)lineY - 2, 5).Any(y =>
+            {
+                var (r, g, b, _) = shot.Pixel(x, y);
+                return Math.Abs(r - lr) <= 24 && Math.Abs(g - lg) <= 24 && Math.Abs(b - lb) <= 24;
+            });
+            Assert.True(seen, $"no grid line under the square in column 8, row {row}");
+        }
+    }
+
+    [Fact]
     public void The_score_screen_shows_the_ranked_rows_with_the_crown_and_the_way_back()
     {
         var shot = Capture(MatchDevScenes.ScoreScreen, 1280, 720);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 using Vintaro.SystemTests.Support;
 using Xunit;
@@ -24,9 +23,9 @@ public sealed class TwoWindowMatchTests : IDisposable
     public void Dispose()
     {
         // The pointer is left where no other window's button is.
-        if (OnPath("xdotool") && XDisplay.Unavailable() is null)
+        if (XTool.OnPath("xdotool") && XDisplay.Unavailable() is null)
         {
-            Tool("xdotool", "mousemove", "0", "0");
+            XTool.Run("xdotool", "mousemove", "0", "0");
         }
 
         Directory.Delete(_home, recursive: true);
@@ -40,7 +39,7 @@ public sealed class TwoWindowMatchTests : IDisposable
             Assert.Skip(reason);
         }
 
-        if (!OnPath("xdotool") || !OnPath("import"))
+        if (!XTool.OnPath("xdotool") || !XTool.OnPath("import"))
         {
             Assert.Skip("The two-window test clicks with xdotool and grabs windows with ImageMagick's import (.ci/run installs both).");
         }
@@ -139,62 +138,17 @@ public sealed class TwoWindowMatchTests : IDisposable
         return differing;
     }
 
-    private string PlaceWindow(string title, int x)
-    {
-        var until = DateTime.UtcNow + StepLimit;
-        while (DateTime.UtcNow < until)
-        {
-            var found = Tool("xdotool", "search", "--name", $"^{title.Replace("(", "\\(", StringComparison.Ordinal).Replace(")", "\\)", StringComparison.Ordinal)}$").Trim();
-            if (found.Length > 0)
-            {
-                var id = found.Split('\n')[0];
-                Tool("xdotool", "windowmove", id, $"{x}", "0");
-                Thread.Sleep(500);
-                return id;
-            }
-
-            Thread.Sleep(200);
-        }
-
-        throw new TimeoutException($"No window named '{title}' appeared.");
-    }
+    private static string PlaceWindow(string title, int x) => XTool.PlaceWindow(title, x, 0, StepLimit);
 
     /// <summary>A press and release at a point of the 1280×720 layout; the window shows it at half size.</summary>
-    private static void Click(string window, int layoutX, int layoutY)
-    {
-        Tool("xdotool", "mousemove", "--window", window, $"{layoutX / 2}", $"{layoutY / 2}");
-        Thread.Sleep(150);
-        Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        Tool("xdotool", "mouseup", "1");
-        Thread.Sleep(300);
-    }
+    private static void Click(string window, int layoutX, int layoutY) => XTool.Click(window, layoutX / 2, layoutY / 2);
 
     private ImageResult Grab(string window, string name)
     {
         var path = Path.Combine(_grabs, name + ".png");
-        Tool("import", "-window", window, path);
+        XTool.Run("import", "-window", window, path);
         var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
         Assert.True(image.Width >= Board.X + Board.Size && image.Height >= Board.Y + Board.Size, $"{name}: {image.Width}×{image.Height}");
         return image;
     }
-
-    private static string Tool(string name, params string[] args)
-    {
-        var start = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{name} did not start.");
-        var output = process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return output;
-    }
-
-    private static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
-
 }

@@ -12,7 +12,11 @@ namespace Vintaro.Game.Scenes.Match;
 /// </summary>
 public sealed class BoardView : Component, IRenderable
 {
-    private const float Line = 1.5f;
+    /// <summary>The grid line between squares, in layout units, where the window shows it at least this wide.</summary>
+    public const float Line = 1.5f;
+
+    /// <summary>Device pixels a grid line keeps in a window too small for <see cref="Line"/> units to show.</summary>
+    public const float MinLinePixels = 1.25f;
     private readonly List<(RectF Rect, Color Fill, Texture? Mark, Color MarkColour)> _cells = [];
 
     public MatchArt? Art;
@@ -44,12 +48,13 @@ public sealed class BoardView : Component, IRenderable
         list.FillRect(new RectF(-HalfSide, -HalfSide, HalfSide * 2, HalfSide * 2), world, MatchPalette.CellLine);
         for (var s = 0; s < 4; s++)
         {
-            DrawYard(list, world, art, (PlayerLocation)s);
+            DrawYard(list, world, art, (PlayerLocation)s, LineWidth(list.PixelsPerUnit));
         }
 
+        var line = LineWidth(list.PixelsPerUnit);
         foreach (var (rect, fill, mark, markColour) in _cells)
         {
-            list.FillRect(Inset(rect, Line / 2), world, fill);
+            list.FillRect(Inset(rect, line / 2), world, fill);
             if (mark is not null)
             {
                 list.DrawTexture(mark, Inset(rect, 7), world, markColour);
@@ -84,13 +89,17 @@ public sealed class BoardView : Component, IRenderable
 
     private static RectF Inset(RectF r, float by) => new(r.X + by, r.Y + by, r.Width - (2 * by), r.Height - (2 * by));
 
-    private static void DrawYard(DrawList list, Matrix3x2 world, MatchArt art, PlayerLocation location)
+    /// <summary>The grid line's width in layout units for a target of this many pixels per unit.</summary>
+    public static float LineWidth(float pixelsPerUnit) =>
+        pixelsPerUnit > 0 ? Math.Max(Line, MinLinePixels / pixelsPerUnit) : Line;
+
+    private static void DrawYard(DrawList list, Matrix3x2 world, MatchArt art, PlayerLocation location, float line)
     {
         var (col, row) = YardOrigin(location);
         var cell = BoardLayout.Cell;
         var lowerLeft = CellRect(col, row);
         var yard = new RectF(lowerLeft.X, lowerLeft.Y, cell * 6, cell * 6);
-        list.FillRect(Inset(yard, Line / 2), world, MatchPalette.Of(location));
+        list.FillRect(Inset(yard, line / 2), world, MatchPalette.Of(location));
         list.FillRect(Inset(yard, cell), world, MatchPalette.Cell);
         for (var j = 0; j < 4; j++)
         {

@@ -66,6 +66,15 @@ public static class MatchDresser
         }
 
         HudBuilder.Build(root, board, game, art, language);
+        var notice = UiKit.Picture(root, "TurnNotice", new Vector2(640, 56), new Vector2(0, -40), Engine.Rendering.Color.Black.WithAlpha(0.7f));
+        var line = UiKit.Label(notice.Node, "TurnNoticeText", new Vector2(620, 44), Vector2.Zero, 24, Engine.Rendering.Color.White, bold: true);
+        root.AddComponent<TurnNoticeView>(v =>
+        {
+            v.Game = game;
+            v.Panel = notice.Node;
+            v.Line = line;
+            v.Language = language;
+        });
         ScoreMenuBuilder.Dress(game, art, language);
         game.ScoreMenu?.SetSiblingIndex(root.Children.Count);
         root.Find("LeaveDialoge")?.SetSiblingIndex(root.Children.Count);

@@ -8,6 +8,9 @@ namespace Vintaro.Game.Scenes.Match;
 /// <summary>The match scene (build index 2) as played in the window: the rule objects and their screens.</summary>
 public sealed class MatchSceneBuilder : ISceneBuilder
 {
+    /// <summary>How long the finish effect (burst and sound) plays; the score screen comes after it.</summary>
+    public const float FinishEffectSeconds = 1.6f;
+
     private readonly MatchSetupOptions _options;
 
     public MatchSceneBuilder(MatchSetupOptions? options = null) => _options = options ?? new MatchSetupOptions();

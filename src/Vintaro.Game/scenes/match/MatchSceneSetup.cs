@@ -47,6 +47,7 @@ public static class MatchSceneSetup
             m.AutoMoveTimeLimit = options.AutoMoveTimeLimit;
             m.AiTimeDelay = options.AiTimeDelay;
             m.MoveSpeed = options.MoveSpeed;
+            m.ScoreMenuDelay = options.ScoreMenuDelay;
         });
         if (options.Sounds)
         {

@@ -17,6 +17,9 @@ public sealed class MatchSetupOptions
 
     public float MoveSpeed { get; init; } = 0.2f;
 
+    /// <summary>Seconds between the match's end and the score screen; the window lets the finish effect play out first.</summary>
+    public float ScoreMenuDelay { get; init; }
+
     /// <summary>Slots in each seat's row of thrown values.</summary>
     public int DiceResultSlots { get; init; } = 6;
 }

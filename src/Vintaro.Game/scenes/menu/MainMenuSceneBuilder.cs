@@ -60,7 +60,7 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         shell.FourPlayerBtn = GameButton(canvas, "FourPlayerBtn", X(GameButtonAt[1].X), GameButtonAt[1].Y, MatchPalette.Seats[1], MainMenuTexts.FourPlayers, MainMenuTexts.FourPlayersHint, language);
         shell.TeamBtn = GameButton(canvas, "TeamBtn", X(GameButtonAt[2].X), GameButtonAt[2].Y, MatchPalette.Seats[3], MainMenuTexts.Teams, MainMenuTexts.TeamsHint, language);
         shell.PrivateBtn = GameButton(canvas, "PrivateBtn", X(GameButtonAt[3].X), GameButtonAt[3].Y, Color.FromHex("#8E24AA"), MainMenuTexts.Private, MainMenuTexts.PrivateHint, language);
-        var (back, _) = UiKit.Button(canvas, "BackBtn", new Vector2(240, 56), new Vector2(X(-480), -300), Color.White.WithAlpha(0.16f), Color.White, MainMenuTexts.SignIn.For(language));
+        var (back, _) = UiKit.Button(canvas, "BackBtn", new Vector2(240, 56), new Vector2(X(-480), -300), Color.White.WithAlpha(0.16f), Color.White, MainMenuTexts.SignOut.For(language));
         shell.BackBtn = back;
 
         var dialogs = new SetupDialogBuilder(canvas, language, coin);
@@ -69,6 +69,19 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         shell.FourPlayerDialoge = dialogs.Build<FourPlayerGameMenu>(MainMenuTexts.FourPlayers, previous, gold).Dialog;
         shell.TeamDialoge = dialogs.Build<TeamGameMenu>(MainMenuTexts.Teams, previous, gold).Dialog;
         shell.PrivateDialoge = dialogs.Build<PrivateGameMenu>(MainMenuTexts.Private, previous, gold).Dialog;
+        BuildSignOutQuestion(canvas, shell, language);
+    }
+
+    /// <summary>The question before signing out, Yes on the side its language starts from.</summary>
+    private static void BuildSignOutQuestion(Node canvas, MainMenuShell shell, int language)
+    {
+        var dialog = Dialog.Create(canvas, "SignOutDialoge", new Vector2(560, 230), new Color(0, 0, 0, 0.55f), MatchPalette.Panel);
+        var panel = dialog.Panel!;
+        UiKit.Label(panel, "Question", new Vector2(520, 70), new Vector2(0, 45), 28, MatchPalette.Ink, MainMenuTexts.SignOutQuestion.For(language), bold: true);
+        var start = language == ScreenLanguage.Arabic ? 1 : -1;
+        (shell.SignOutYesBtn, _) = UiKit.Button(panel, "SignOutYesBtn", new Vector2(180, 56), new Vector2(110 * start, -55), MatchPalette.Danger, Color.White, MainMenuTexts.Yes.For(language));
+        (shell.SignOutNoBtn, _) = UiKit.Button(panel, "SignOutNoBtn", new Vector2(180, 56), new Vector2(-110 * start, -55), MatchPalette.Button, MatchPalette.Ink, MainMenuTexts.No.For(language));
+        shell.SignOutDialoge = dialog;
     }
 
     /// <summary>A gold coin with a darker rim.</summary>

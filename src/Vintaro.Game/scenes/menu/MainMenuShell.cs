@@ -9,8 +9,8 @@ namespace Vintaro.Game.Scenes.Menu;
 
 /// <summary>
 /// The online main menu's shell: the local player's name and gold, kept current while the menu is shown, the
-/// four buttons that open the setup dialogs, and the way back to the sign-in. Escape closes an open dialog,
-/// or goes back when none is open.
+/// four buttons that open the setup dialogs, and the way back to the sign-in, which signs the player out and so
+/// asks first. Escape closes an open dialog, or asks to sign out when none is open; Enter answers yes.
 /// </summary>
 public sealed class MainMenuShell : Component
 {
@@ -26,11 +26,26 @@ public sealed class MainMenuShell : Component
 
     public Button? TwoPlayerBtn, FourPlayerBtn, TeamBtn, PrivateBtn, BackBtn;
 
-    public Dialog? TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge;
+    public Dialog? TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge;
 
-    public IEnumerable<Dialog?> Dialoges => [TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge];
+    public Button? SignOutYesBtn, SignOutNoBtn;
+
+    public IEnumerable<Dialog?> Dialoges => [TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge];
 
     public void Back() => Runtime.Scenes.LoadScene(SignInScene);
+
+    /// <summary>Asks before signing out; without the question set up it goes back at once.</summary>
+    public void AskToSignOut()
+    {
+        if (SignOutDialoge is { } ask)
+        {
+            ask.Show();
+        }
+        else
+        {
+            Back();
+        }
+    }
 
     /// <summary>Shows the profile's name and gold as they are now.</summary>
     public void ShowProfile()
@@ -70,7 +85,12 @@ public sealed class MainMenuShell : Component
         Open(FourPlayerBtn, FourPlayerDialoge);
         Open(TeamBtn, TeamDialoge);
         Open(PrivateBtn, PrivateDialoge);
-        BackBtn?.onClick.AddListener(Back);
+        BackBtn?.onClick.AddListener(AskToSignOut);
+        SignOutYesBtn?.onClick.AddListener(Back);
+        if (SignOutDialoge is { } ask)
+        {
+            SignOutNoBtn?.onClick.AddListener(ask.Hide);
+        }
     }
 
     protected override void Update()
@@ -87,8 +107,12 @@ public sealed class MainMenuShell : Component
             }
             else
             {
-                Back();
+                AskToSignOut();
             }
+        }
+        else if (SignOutDialoge is { IsOpen: true } && (Runtime.Input.WasPressed(Key.Enter) || Runtime.Input.WasPressed(Key.Space)))
+        {
+            Back();
         }
 
         _hadFocus = focused is not null;

@@ -19,7 +19,10 @@ public static class MainMenuTexts
     public static readonly BilingualText Create = new("إنشاء غرفة", "Create Room");
     public static readonly BilingualText Join = new("انضمام", "Join");
     public static readonly BilingualText NotEnoughGold = new("ليس لديك ما يكفي من الذهب لهذا الرهان.", "You do not have enough gold for this bet.");
-    public static readonly BilingualText SignIn = new("تسجيل الدخول", "Sign-in");
+    public static readonly BilingualText SignOut = new("تسجيل الخروج", "Sign out");
+    public static readonly BilingualText SignOutQuestion = new("تسجيل الخروج والعودة إلى شاشة الدخول؟", "Sign out and go back to the sign-in?");
+    public static readonly BilingualText Yes = new("نعم", "Yes");
+    public static readonly BilingualText No = new("لا", "No");
 
     /// <summary>A blank name shows as the player's role.</summary>
     public static readonly BilingualText NoName = new("لاعب", "Player");

@@ -25,7 +25,8 @@ public sealed class OfflineMenuSceneBuilder : ISceneBuilder
     public void Build(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var previous = GameStaticsBundle.Find(runtime)?.GameStatics;
+        // Only an offline match's choices come back: an online one's seats are all people with no names.
+        var previous = GameStaticsBundle.Find(runtime)?.GameStatics is { Online: false } offline ? offline : null;
         if (GameStaticsBundle.Find(runtime) is null)
         {
             runtime.CreateNode("GameStaticsBundle").AddComponent<GameStaticsBundle>();

@@ -72,13 +72,10 @@ public sealed class OfflineMenuScreen : Component
         Select(MasterBtn, s.GameMode == GameMode.Master);
         Select(QuickBtn, s.GameMode == GameMode.Quick);
         Select(TwoPlayersBtn, s.PlayerCount == 2);
-        Select(FourPlayersBtn, s.PlayerCount == 4);
+        // Two seats, four seats and two teams of two are one choice: one of them is lit.
         var teams = s.TeamsMode && s.PlayerCount == 4;
+        Select(FourPlayersBtn, s.PlayerCount == 4 && !teams);
         Select(TeamsBtn, teams);
-        if (TeamsBtn?.Button is { } teamsButton)
-        {
-            teamsButton.Interactable = s.PlayerCount == 4;
-        }
 
         if (ModeHint is not null)
         {
@@ -124,9 +121,9 @@ public sealed class OfflineMenuScreen : Component
         Bind(ClassicBtn, s.ClassicGame);
         Bind(MasterBtn, s.MasterGame);
         Bind(QuickBtn, s.QuickGame);
-        Bind(TwoPlayersBtn, () => s.SetPlayerCount(2));
-        Bind(FourPlayersBtn, () => s.SetPlayerCount(4));
-        Bind(TeamsBtn, s.ToggleTeamMode);
+        Bind(TwoPlayersBtn, () => Seats(s, 2, teams: false));
+        Bind(FourPlayersBtn, () => Seats(s, 4, teams: false));
+        Bind(TeamsBtn, () => Seats(s, 4, teams: true));
         PlayBtn?.onClick.AddListener(Play);
         BackBtn?.onClick.AddListener(Back);
         Dialog?.Show();
@@ -162,6 +159,15 @@ public sealed class OfflineMenuScreen : Component
         }
 
         _hadFocus = events.Focused is not null;
+    }
+
+    private static void Seats(GameStatics s, int count, bool teams)
+    {
+        s.SetPlayerCount(count);
+        if (s.TeamsMode != teams)
+        {
+            s.ToggleTeamMode();
+        }
     }
 
     private static void Select(ChoiceButton? button, bool selected)

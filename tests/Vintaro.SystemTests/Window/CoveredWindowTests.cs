@@ -1,0 +1,60 @@
+using Vintaro.SystemTests.Support;
+using Xunit;
+
+namespace Vintaro.SystemTests.Window;
+
+/// <summary>
+/// Two windows of the game, one over the other: a click goes to the window the player sees and clicks, never to
+/// the covered one behind it (the mouse buttons a window is told of are the whole screen's).
+/// </summary>
+[Collection(PointerCollection.Name)]
+public sealed class CoveredWindowTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private readonly string _home = Directory.CreateTempSubdirectory("vintaro-covered-").FullName;
+
+    public void Dispose()
+    {
+        if (XTool.OnPath("xdotool") && XDisplay.Unavailable() is null)
+        {
+            XTool.Run("xdotool", "mousemove", "1000", "600");
+        }
+
+        Directory.Delete(_home, recursive: true);
+    }
+
+    [Fact]
+    public void A_click_acts_in_the_window_on_top_and_not_in_the_covered_one()
+    {
+        if (XDisplay.Unavailable() is { } reason)
+        {
+            Assert.Skip(reason);
+        }
+
+        if (!XTool.OnPath("xdotool"))
+        {
+            Assert.Skip("The covered-window test clicks with xdotool (.ci/run installs it).");
+        }
+
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = _home };
+        string[] echo = ["--scene", "99", "--width", "640", "--height", "360", "--server", GameProcess.FreeServerAddress()];
+        using var below = new RunningGame([.. echo, "--profile", "below"], environment);
+        var b = XTool.PlaceWindow("Vintaro (below)", 0, 0, Limit);
+        using var above = new RunningGame([.. echo, "--profile", "above"], environment);
+        var a = XTool.PlaceWindow("Vintaro (above)", 0, 0, Limit);
+        Thread.Sleep(1500);
+
+        XTool.Click(a, 320, 180);
+
+        Assert.True(above.WaitForLine("Pointer pressed at", Limit), above.Error);
+        Thread.Sleep(1000);
+        Assert.DoesNotContain("Pointer pressed at", below.Error, StringComparison.Ordinal);
+
+        // Once on top, the other window takes its own click.
+        XTool.Run("xdotool", "windowraise", b);
+        XTool.Run("xdotool", "mousemove", "1000", "600");
+        Thread.Sleep(500);
+        XTool.Click(b, 320, 180);
+        Assert.True(below.WaitForLine("Pointer pressed at", Limit), below.Error);
+    }
+}
