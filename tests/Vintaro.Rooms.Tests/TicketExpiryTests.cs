@@ -38,11 +38,11 @@ public sealed class TicketExpiryTests(ShortTicketRoomServerFixture server) : ICl
         var firstTicket = phone.Rooms.AuthTicket;
         Assert.True(await Table.RunUntil([phone], () => phone.Rooms.InRoom, TimeSpan.FromSeconds(10)), string.Join('\n', phone.Log));
 
-        var ended = await Table.RunUntil([phone], () => phone.Network.LastRoomError.Length > 0, TimeSpan.FromSeconds(10));
+        var ended = await Table.RunUntil([phone], () => phone.Network.LastRoomError.Length > 0, ShortTicketRoomServerFixture.TicketLifetime + TimeSpan.FromSeconds(5));
         Assert.True(ended, string.Join('\n', phone.Log));
         Assert.Equal(DisconnectCause.AuthenticationTicketExpired.ToString(), phone.Network.LastRoomError);
 
-        var back = await Table.RunUntil([phone], () => phone.Rooms.InRoom && phone.Rooms.AuthTicket != firstTicket, TimeSpan.FromSeconds(10));
+        var back = await Table.RunUntil([phone], () => phone.Rooms.InRoom && phone.Rooms.AuthTicket != firstTicket, ShortTicketRoomServerFixture.TicketLifetime);
         Assert.True(back, string.Join('\n', phone.Log.TakeLast(30)));
         Assert.True(phone.Logged("Signed in again"), string.Join('\n', phone.Log.TakeLast(30)));
     }

@@ -2,10 +2,10 @@ using Vintaro.Server;
 
 namespace Vintaro.Rooms.Tests.Support;
 
-/// <summary>A server whose tickets live a few seconds, so that a test sees one expire.</summary>
+/// <summary>A server whose tickets live a few seconds, so that a test sees one expire (long enough for a loaded machine to join a room first).</summary>
 public sealed class ShortTicketRoomServerFixture : SessionRoomServerFixture
 {
-    public static readonly TimeSpan TicketLifetime = TimeSpan.FromSeconds(4);
+    public static readonly TimeSpan TicketLifetime = TimeSpan.FromSeconds(8);
 
     protected override Task<bool> ConfigureAsync(ServerSettings settings)
     {
