@@ -80,7 +80,7 @@ internal static class Program
         var online = OnlineServices.Start(runtime, server);
         try
         {
-            return OpenWindow(runtime, options);
+            return OpenWindow(runtime, options, server);
         }
         finally
         {
@@ -88,7 +88,7 @@ internal static class Program
         }
     }
 
-    private static int OpenWindow(GameRuntime runtime, LaunchOptions options)
+    private static int OpenWindow(GameRuntime runtime, LaunchOptions options, Uri server)
     {
 
         var gallery = options.GalleryFolder is { } folder ? new Gallery.GalleryScript(folder, Gallery.GalleryShots.All, [(1280, 720), (1920, 1080)]) : null;
@@ -117,6 +117,7 @@ internal static class Program
             FrameDone = cost is null ? null : cost.Frame,
             RunSeconds = options.MeasureSeconds is { } seconds ? seconds + 3 : null,
             MaxFramesPerSecond = options.FramesPerSecond > 0 ? options.FramesPerSecond : null,
+            TrustedPictureServers = [server],
         };
         if (options.AutoPlay is { } kind)
         {

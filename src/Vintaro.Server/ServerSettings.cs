@@ -16,6 +16,8 @@ public sealed class ServerSettings
 
     public LeagueSettings League { get; set; } = new();
 
+    public LogSettings Log { get; set; } = new();
+
     public static ServerSettings FromConfiguration(IConfiguration configuration)
     {
         var settings = new ServerSettings();

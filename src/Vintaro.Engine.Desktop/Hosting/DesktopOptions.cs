@@ -42,6 +42,9 @@ public sealed class DesktopOptions
 
     public int ScreenshotFrames { get; init; } = 30;
 
+    /// <summary>Servers pictures may come from although they are on this machine or its network (the game's own).</summary>
+    public IReadOnlyList<Uri> TrustedPictureServers { get; init; } = [];
+
     /// <summary>Where the bundled fonts are; the folder beside the executable by default.</summary>
     public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Fonts");
 }

@@ -93,6 +93,8 @@ public sealed partial class LoginMenu : Component
                 UpdatePrefs(Prefs.PlayFab_ID, login.PlayerId);
                 profile.PlayerType = PlayerType.Guest;
                 GiveRoomsTheTicket(login.PlayerId, login.SessionTicket);
+                Runtime.Services.Add(new SessionRenewal((ok, fail) => backend.LoginWithDevice(
+                    new Contracts.Backend.LoginWithDeviceRequest { DeviceId = device.DeviceId }, again => ok(again.SessionTicket), e => fail(e.ErrorMessage))));
                 GetOwnProfile(backend);
             },
             e => ShowErrorMessage(e.ErrorMessage));

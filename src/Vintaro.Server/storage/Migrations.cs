@@ -78,6 +78,17 @@ internal static class Migrations
                 PRIMARY KEY (name, version));
             CREATE INDEX ix_statistics_board ON statistics (name, version);
             """),
+        new(3, "wrong passwords per account", """
+            CREATE TABLE login_failures (
+                player_id TEXT PRIMARY KEY,
+                failures INTEGER NOT NULL,
+                last_failed_at BIGINT NOT NULL,
+                blocked_until BIGINT NOT NULL);
+            """),
+        new(4, "readiness probe", """
+            CREATE TABLE readiness (id INTEGER PRIMARY KEY, checked_at BIGINT NOT NULL);
+            INSERT INTO readiness (id, checked_at) VALUES (1, 0);
+            """),
     ];
 
     public static int Latest => All[^1].Version;

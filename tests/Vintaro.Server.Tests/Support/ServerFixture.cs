@@ -116,7 +116,7 @@ public abstract class ServerFixture : IAsyncLifetime
         _server = VintaroServer.Build(Settings, services =>
         {
             services.AddSingleton<TimeProvider>(Clock);
-            services.AddLogging(b => b.ClearProviders().AddProvider(Log).SetMinimumLevel(LogLevel.Information));
+            services.AddLogging(b => b.ClearProviders().AddProvider(Log).SetMinimumLevel(LogLevel.Debug));
         });
         await _server.StartAsync("http://127.0.0.1:0");
         _api?.Dispose();

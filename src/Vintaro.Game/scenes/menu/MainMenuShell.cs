@@ -33,7 +33,16 @@ public sealed class MainMenuShell : Component
 
     public IEnumerable<Dialog?> Dialoges => [TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge, HowToPlayDialoge];
 
-    public void Back() => Runtime.Scenes.LoadScene(SignInScene);
+    /// <summary>Signs out: the session ticket is ended on the backend too (the answer is not waited for), then the sign-in.</summary>
+    public void Back()
+    {
+        if (Runtime.Services.TryGet<Platform.Backend.BackendClient>() is { IsSignedIn: true } backend)
+        {
+            backend.Logout(new Contracts.Backend.LogoutRequest(), null, e => Runtime.Log.Warning("Signing out of the backend failed: " + e.ErrorMessage));
+        }
+
+        Runtime.Scenes.LoadScene(SignInScene);
+    }
 
     /// <summary>Asks before signing out; without the question set up it goes back at once.</summary>
     public void AskToSignOut()
