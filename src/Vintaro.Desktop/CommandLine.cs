@@ -12,7 +12,8 @@ internal static class CommandLine
 
     public const string Usage =
         "usage: Vintaro [--profile NAME] [--scene N] [--screenshot FILE [--frames N]] [--fullscreen] [--no-vsync]\n" +
-        "               [--width W --height H] [--server URL]\n" +
+        "               [--width W --height H] [--server URL] [--fps N]\n" +
+        "               [--autoplay MODE:SEATS[:teams] [--act-delay MS]]   (developers: plays online matches by itself)\n" +
         "               (the server: --server, else VINTARO_SERVER, else http://127.0.0.1:5080; at an address on\n" +
         "                this machine where nothing answers, the game starts one itself)\n" +
         "       Vintaro --gallery DIR             (every screen and dialog in both languages at 1280x720 and 1920x1080)\n" +
@@ -52,7 +53,8 @@ internal static class CommandLine
                     }
 
                     break;
-                case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server" or "--gallery" or "--measure":
+                case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server"
+                    or "--fps" or "--autoplay" or "--act-delay" or "--gallery" or "--measure":
                     if (i + 1 >= args.Count)
                     {
                         error = $"{arg} needs a value.";
@@ -130,6 +132,18 @@ internal static class CommandLine
                 return Number(value, option, 0, int.MaxValue, out var scene, out error) ? options with { Scene = scene } : null;
             case "--frames":
                 return Number(value, option, 1, 1_000_000, out var frames, out error) ? options with { Frames = frames } : null;
+            case "--fps":
+                return Number(value, option, 1, 1000, out var fps, out error) ? options with { FramesPerSecond = fps } : null;
+            case "--act-delay":
+                return Number(value, option, 0, 60_000, out var delay, out error) ? options with { ActDelayMs = delay } : null;
+            case "--autoplay":
+                if (!AutoPlayKind.TryParse(value, out var kind))
+                {
+                    error = $"--autoplay takes MODE:SEATS or MODE:4:teams (Classic, Master or Quick; 2 or 4 seats), not '{value}'.";
+                    return null;
+                }
+
+                return options with { AutoPlay = kind };
             case "--width":
                 return Number(value, option, 1, MaxWindowSide, out var width, out error) ? options with { Width = width } : null;
             default:

@@ -35,6 +35,15 @@ internal sealed record LaunchOptions
     /// <summary>Draws every frame, even one like the last (to measure what skipping saves).</summary>
     public bool AlwaysDraw { get; init; }
 
+    /// <summary>Frames a second the window keeps to; 0 lets it run as fast as it can.</summary>
+    public int FramesPerSecond { get; init; }
+
+    /// <summary>Autoplay: the kind of online match to play again and again, or null for a person at the window.</summary>
+    public AutoPlayKind? AutoPlay { get; init; }
+
+    /// <summary>Milliseconds the autoplay waits before each throw and move.</summary>
+    public int ActDelayMs { get; init; }
+
     /// <summary>The server's address from the command line; null leaves it to the environment or the default.</summary>
     public Uri? Server { get; init; }
 }

@@ -116,7 +116,21 @@ internal static class Program
             AlwaysDraw = options.AlwaysDraw,
             FrameDone = cost is null ? null : cost.Frame,
             RunSeconds = options.MeasureSeconds is { } seconds ? seconds + 3 : null,
+            FramesPerSecond = options.FramesPerSecond,
         };
+        if (options.AutoPlay is { } kind)
+        {
+            var pilot = runtime.CreateNode("AutoPilot");
+            runtime.MakePersistent(pilot);
+            pilot.AddComponent<AutoPilot>(p =>
+            {
+                p.Mode = kind.Mode;
+                p.Seats = kind.Seats;
+                p.Teams = kind.Teams;
+                p.ActDelay = options.ActDelayMs / 1000f;
+            });
+        }
+
         var code = new DesktopApplication(runtime, window).Run(r => StartScene.Load(r, options.Scene));
         if (cost is not null)
         {

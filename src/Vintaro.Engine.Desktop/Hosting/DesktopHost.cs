@@ -53,8 +53,13 @@ internal sealed class DesktopHost : Game
             SynchronizeWithVerticalRetrace = options.VSync,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = false;
-        _pacer = new FramePacer(options.MaxFramesPerSecond ?? DisplayProbe.RefreshRate(), options.StillFramesPerSecond);
+        IsFixedTimeStep = options.FramesPerSecond > 0;
+        if (IsFixedTimeStep)
+        {
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / options.FramesPerSecond);
+        }
+
+        _pacer = new FramePacer(options.FramesPerSecond > 0 ? options.FramesPerSecond : DisplayProbe.RefreshRate(), options.StillFramesPerSecond);
         FrameDone = options.FrameDone;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -101,7 +106,8 @@ internal sealed class DesktopHost : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_options.ScreenshotPath is null && _options.Script is null)
+        // A fixed frame rate asked for is MonoGame's own; otherwise the loop keeps to the display's.
+        if (!IsFixedTimeStep && _options.ScreenshotPath is null && _options.Script is null)
         {
             _pacer.Wait();
         }

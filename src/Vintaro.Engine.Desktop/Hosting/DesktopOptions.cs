@@ -19,9 +19,6 @@ public sealed class DesktopOptions
     /// <summary>The colour of the bars beside the layout in a window of another shape (4:3, ultra-wide).</summary>
     public Vintaro.Engine.Rendering.Color BarColour { get; init; } = Vintaro.Engine.Rendering.Color.Black;
 
-    /// <summary>The most frames a second the window draws; the display's refresh rate when not set.</summary>
-    public int? MaxFramesPerSecond { get; init; }
-
     /// <summary>The loop's rate while nothing on screen changes (it still reads input and runs the game).</summary>
     public int StillFramesPerSecond { get; init; } = 30;
 
@@ -36,6 +33,9 @@ public sealed class DesktopOptions
 
     /// <summary>Closes the window after this many seconds (measuring runs).</summary>
     public double? RunSeconds { get; init; }
+
+    /// <summary>Frames a second the window keeps to, each a fixed step of game time; 0 for the display's rate, paced.</summary>
+    public int FramesPerSecond { get; init; }
 
     /// <summary>When set, the window runs <see cref="ScreenshotFrames"/> frames, saves the last as a PNG here and closes.</summary>
     public string? ScreenshotPath { get; init; }

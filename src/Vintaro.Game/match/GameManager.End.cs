@@ -150,6 +150,7 @@ public sealed partial class GameManager
         var position = _winnerList.IndexOf(LocalPlayer);
         position = position < _winnersCount ? position : -1;
         var (win, prize) = PrizeFor(TeamMode, position, WinPrize);
+        Runtime.Log.Info($"The match's result is recorded: {(win ? "a win" : "no win")}, prize {prize}.");
         (Bundle ?? GameStaticsBundle.Find(Runtime))?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
     }
 

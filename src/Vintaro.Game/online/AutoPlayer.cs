@@ -4,11 +4,12 @@ using Vintaro.Game.Match;
 namespace Vintaro.Game.Online;
 
 /// <summary>
-/// A person at a headless phone: throws when the phone's own seat is asked to, and taps a pawn (choosing in the
-/// move picker when it opens) when the seat may move, each after <see cref="ActDelay"/> seconds. It goes through
-/// the same entry points as a click, so whatever a click may do too early it does too.
+/// Plays the phone's own seat as a person would: throws when the seat is asked to, and taps a pawn (choosing in
+/// the move picker when it opens) when the seat may move, each after <see cref="ActDelay"/> seconds. It goes
+/// through the same entry points as a click, so whatever a click may do too early it does too. Headless phones
+/// and the window's autoplay use it.
 /// </summary>
-public sealed class HeadlessPlayer : Component
+public sealed class AutoPlayer : Component
 {
     private float _waited;
     private int _nextPawn;
