@@ -25,8 +25,12 @@ public sealed class HubWire : IHubLink
     private readonly Action<ReadOnlySequence<byte>> _onFrame;
     private int _closed;
 
-    public HubWire(Uri server, string ticket, Action<ReadOnlySequence<byte>> onFrame)
+    private readonly System.Net.IPAddress? _from;
+
+    /// <param name="from">The address of this machine the connection starts from; the system's choice when null.</param>
+    public HubWire(Uri server, string ticket, Action<ReadOnlySequence<byte>> onFrame, System.Net.IPAddress? from = null)
     {
+        _from = from;
         _address = new UriBuilder(new Uri(server, RoomProtocol.Path))
         {
             Scheme = server.Scheme == "https" ? "wss" : "ws",
@@ -39,7 +43,7 @@ public sealed class HubWire : IHubLink
 
     public async Task StartAsync()
     {
-        await _socket.ConnectAsync(_address, _stop.Token);
+        await _socket.ConnectAsync(_address, _from is null ? null : LocalAddress.Invoker(_from), _stop.Token);
         await _socket.SendAsync(Encoding.UTF8.GetBytes("{\"protocol\":\"messagepack\",\"version\":1}\u001e"), WebSocketMessageType.Text, true, _stop.Token);
         var buffer = new byte[4096];
         var answer = await _socket.ReceiveAsync(buffer, _stop.Token);

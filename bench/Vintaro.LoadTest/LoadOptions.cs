@@ -4,12 +4,13 @@ namespace Vintaro.LoadTest;
 
 /// <summary>
 /// <c>[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
-/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library] [--bot-processes N] [--paces lockstep|unequal]</c>.
+/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library] [--bot-processes N] [--paces lockstep|unequal]
+/// [--attack KIND[,KIND]|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]</c>.
 /// </summary>
 public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 {
     public const string Usage =
-        "[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library] [--bot-processes N] [--paces lockstep|unequal]";
+        "[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library] [--bot-processes N] [--paces lockstep|unequal] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
 
     /// <summary>"match" plays whole computer matches; "relay" sends small calls to all via the server at a fixed rate.</summary>
     public string Mode { get; init; } = "match";
@@ -48,6 +49,23 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
     /// frame rate with jitter, the window's scene with real dice and walk times, players acting at once or after a pause).
     /// </summary>
     public string Paces { get; init; } = "lockstep";
+
+    /// <summary>The attacks beside the honest load: kinds separated by commas, or "all"; none when null.</summary>
+    public string? Attack { get; init; }
+
+    /// <summary>Attacking processes, each of one kind in turn over those asked for (at least one per kind).</summary>
+    public int AttackProcesses { get; init; } = 1;
+
+    /// <summary>The cores the attacking processes are held to (taskset list); empty leaves them free.</summary>
+    public string AttackCores { get; init; } = "";
+
+    /// <summary>Addresses each attacking process comes from.</summary>
+    public int AttackAddresses { get; init; } = 4;
+
+    /// <summary>This process is an attacker of that kind (started by an attacking run).</summary>
+    public string? Attacker { get; init; }
+
+    public int AttackerIndex { get; init; }
 
     public bool Relay => Mode == "relay";
 
@@ -106,6 +124,24 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
                     break;
                 case "--first-room" when TryInt(value, 1, 9_000_000, out var fr):
                     options = options with { FirstRoom = fr };
+                    break;
+                case "--attack" when value is not null && (value == "all" || value.Split(',').All(k => Vintaro.LoadTest.Attack.Attacker.Kinds.Contains(k))):
+                    options = options with { Attack = value };
+                    break;
+                case "--attack-processes" when TryInt(value, 1, 64, out var ap):
+                    options = options with { AttackProcesses = ap };
+                    break;
+                case "--attack-addresses" when TryInt(value, 1, 1000, out var aa):
+                    options = options with { AttackAddresses = aa };
+                    break;
+                case "--attack-cores" when value is not null && IsCoreList(value):
+                    options = options with { AttackCores = value };
+                    break;
+                case "--attacker" when value is not null && Vintaro.LoadTest.Attack.Attacker.Kinds.Contains(value):
+                    options = options with { Attacker = value };
+                    break;
+                case "--attacker-index" when TryInt(value, 0, 64, out var ai):
+                    options = options with { AttackerIndex = ai };
                     break;
                 case "--server-cores" when value is not null && IsCoreList(value):
                     options = options with { ServerCores = value };

@@ -16,17 +16,33 @@ public static class Program
         }
 
         ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), 64);
-        // The computer plays far faster than a person, so whole matches need a wider call rate than a phone gets;
-        // the relay workload stays within the ordinary one.
-        string[] settings = options.Relay ? [] : ["--Vintaro:Rooms:CallsPerSecond=100000", "--Vintaro:Rooms:CallBurst=100000"];
+        if (options.Attacker is { } kind)
+        {
+            return await Attack.Attacker.RunAsync(options.Server!, kind, options.AttackerIndex, options.AttackAddresses);
+        }
+
+        // The computer plays far faster than a person, so whole matches need a wider call rate than a phone gets,
+        // and its phones all come from this machine's one address; the relay workload stays within the ordinary
+        // limits, its bots each from an address of its own.
+        string[] settings = options.Relay
+            ? []
+            : ["--Vintaro:Rooms:CallsPerSecond=100000", "--Vintaro:Rooms:CallBurst=100000", "--Vintaro:Rooms:MaxConnectionsPerAddress=100000",
+                "--Vintaro:Rooms:ConnectsPerSecondPerAddress=100000", "--Vintaro:Rooms:ConnectBurstPerAddress=100000"];
         await using var own = options.Server is null ? await ServerProcess.StartAsync(options.ServerCores, settings) : null;
         var server = options.Server ?? own!.Address;
         var sampler = new ProcessSampler(own?.Pid ?? options.ServerPid);
         try
         {
-            return options.Relay
+            await using var attack = options.Attack is null ? null : await Attack.AttackRun.StartAsync(options, server);
+            var code = options.Relay
                 ? await RelayRun.RunAsync(options, server, sampler)
                 : await MatchRun.RunAsync(options, server, sampler);
+            if (attack is not null)
+            {
+                await attack.StopAsync();
+            }
+
+            return code;
         }
         catch (Exception e) when (e is HttpRequestException or InvalidOperationException or TimeoutException or IOException)
         {

@@ -28,7 +28,9 @@ public sealed class RelayMember : IAsyncDisposable
     public RelayMember(Uri server, string ticket, RelayWindow window, bool libraryClient)
     {
         _window = window;
-        _hub = libraryClient ? new LibraryLink(server, ticket, OnFrame) : new HubWire(server, ticket, OnFrame);
+        // Players come from many addresses: each bot from one of its own, so that the server's limits per
+        // address see a crowd, as they would, and not one machine.
+        _hub = libraryClient ? new LibraryLink(server, ticket, OnFrame) : new HubWire(server, ticket, OnFrame, LocalAddress.ForBot());
         _hub.Closed += () =>
         {
             Interlocked.Increment(ref _disconnects);

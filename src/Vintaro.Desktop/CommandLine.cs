@@ -17,6 +17,9 @@ internal static class CommandLine
         "               (the server: --server, else VINTARO_SERVER, else http://127.0.0.1:5080; at an address on\n" +
         "                this machine where nothing answers, the game starts one itself; the social network's\n" +
         "                sign-in opens with --browser, else VINTARO_BROWSER, else xdg-open)\n" +
+        "       Vintaro --gallery DIR             (every screen and dialog in both languages at 1280x720 and 1920x1080)\n" +
+        "       Vintaro --measure SECONDS [--scene N] [--always-draw]\n" +
+        "                                        (runs the window, then prints frame times, cores, memory and the first frame)\n" +
         "       Vintaro --shape [rtl|ltr|auto]   (no window: reads lines on standard input, writes their visual form)\n" +
         "       Vintaro --simulate N [--mode Classic|Master|Quick] [--seats 2|4] [--teams] [--seed S]\n" +
         "                                        (no window: plays N computer matches, prints one summary line)";
@@ -40,6 +43,9 @@ internal static class CommandLine
                 case "--no-vsync":
                     options = options with { VSync = false };
                     break;
+                case "--always-draw":
+                    options = options with { AlwaysDraw = true };
+                    break;
                 case ShapeCommand.Option:
                     options = options with { Shape = true };
                     if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
@@ -48,7 +54,7 @@ internal static class CommandLine
                     }
 
                     break;
-                case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server"
+                case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server" or "--gallery" or "--measure"
                     or "--fps" or "--autoplay" or "--act-delay" or "--browser":
                     if (i + 1 >= args.Count)
                     {
@@ -121,6 +127,16 @@ internal static class CommandLine
                 }
 
                 return options with { ScreenshotPath = value };
+            case "--gallery":
+                if (value.Length == 0 || value.StartsWith('-'))
+                {
+                    error = "--gallery needs a folder.";
+                    return null;
+                }
+
+                return options with { GalleryFolder = value };
+            case "--measure":
+                return Number(value, option, 1, 3600, out var seconds, out error) ? options with { MeasureSeconds = seconds } : null;
             case "--scene":
                 return Number(value, option, 0, int.MaxValue, out var scene, out error) ? options with { Scene = scene } : null;
             case "--frames":

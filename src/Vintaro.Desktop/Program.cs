@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Localization;
 using Vintaro.Desktop.DevScenes;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Desktop.Hosting;
@@ -13,6 +14,9 @@ internal static class Program
 {
     /// <summary>Exit code for a command line the game does not understand.</summary>
     public const int BadArguments = 2;
+
+    /// <summary>Exit code for a damaged file of the game's own (the translation table).</summary>
+    public const int DamagedAssets = 4;
 
     private static int Main(string[] args)
     {
@@ -55,7 +59,19 @@ internal static class Program
             return BadArguments;
         }
 
+        Translation table;
+        try
+        {
+            table = Translation.Load(Translation.DefaultPath);
+        }
+        catch (TranslationFileException e)
+        {
+            Console.Error.WriteLine($"Vintaro: the translation table is damaged: {e.Message}");
+            return DamagedAssets;
+        }
+
         var runtime = new GameRuntime();
+        runtime.Services.Add(table);
         runtime.Log.AddSink((level, line) => Console.Error.WriteLine($"[{level}] {line}"));
         runtime.Log.Info($"Profile '{options.Profile}'.");
         GameScenes.Register(runtime.Scenes);
@@ -65,7 +81,7 @@ internal static class Program
         var online = OnlineServices.Start(runtime, server, ProfileFolder.For(options.Profile), browser);
         try
         {
-            return OpenWindow(runtime, options);
+            return OpenWindow(runtime, options, server);
         }
         finally
         {
@@ -73,8 +89,16 @@ internal static class Program
         }
     }
 
-    private static int OpenWindow(GameRuntime runtime, LaunchOptions options)
+    private static int OpenWindow(GameRuntime runtime, LaunchOptions options, Uri server)
     {
+
+        var gallery = options.GalleryFolder is { } folder ? new Gallery.GalleryScript(folder, Gallery.GalleryShots.All, [(1280, 720), (1920, 1080)]) : null;
+        if (options.GalleryFolder is { } target)
+        {
+            Directory.CreateDirectory(target);
+        }
+
+        var cost = options.MeasureSeconds is not null ? new FrameCost(warmUpSeconds: 3) : null;
         var window = new DesktopOptions
         {
             // Side-by-side windows of several profiles are told apart by their titles.
@@ -86,7 +110,15 @@ internal static class Program
             VSync = options.VSync,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrames = options.Frames ?? CommandLine.DefaultScreenshotFrames,
-            FramesPerSecond = options.FramesPerSecond,
+            Script = gallery,
+
+            // The bars of a window of another shape take the ground's darkest edge, so they read as its frame.
+            BarColour = Vintaro.Game.UI.Kit.KitTheme.Bars,
+            AlwaysDraw = options.AlwaysDraw,
+            FrameDone = cost is null ? null : cost.Frame,
+            RunSeconds = options.MeasureSeconds is { } seconds ? seconds + 3 : null,
+            MaxFramesPerSecond = options.FramesPerSecond > 0 ? options.FramesPerSecond : null,
+            TrustedPictureServers = [server],
         };
         if (options.AutoPlay is { } kind)
         {
@@ -101,6 +133,12 @@ internal static class Program
             });
         }
 
-        return new DesktopApplication(runtime, window).Run(r => StartScene.Load(r, options.Scene));
+        var code = new DesktopApplication(runtime, window).Run(r => StartScene.Load(r, options.Scene));
+        if (cost is not null)
+        {
+            Console.Out.WriteLine(cost.Report());
+        }
+
+        return gallery is { Failed: > 0 } ? 1 : code;
     }
 }

@@ -21,6 +21,7 @@ public sealed class ServerSettings
 
     /// <summary>The social network this server carries; it stores where the backend does (<see cref="Storage"/>, <see cref="DataDir"/>).</summary>
     public Social.SocialSettings Social { get; set; } = new();
+    public LogSettings Log { get; set; } = new();
 
     public static ServerSettings FromConfiguration(IConfiguration configuration)
     {

@@ -12,4 +12,7 @@ public sealed class StorageSettings
 
     /// <summary>How long a call waits for a busy or locked database before it answers "unavailable".</summary>
     public int BusyTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>With SQLite, the server is not ready when the disk holding the file has less free space than this.</summary>
+    public int MinFreeDiskMegabytes { get; set; } = 32;
 }

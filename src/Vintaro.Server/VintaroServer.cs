@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Serilog;
 using Vintaro.Contracts.Backend;
 using Vintaro.Server.Backend;
 using Vintaro.Server.Storage;
@@ -49,8 +50,16 @@ public sealed class VintaroServer : IAsyncDisposable
             k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // Orleans' placement retries write two lines per room made.
+        builder.Logging.AddFilter("Polly", LogLevel.Warning);
         var services = builder.Services;
         configureServices?.Invoke(services);
+        if (settings.Log.ToFile)
+        {
+            services.AddLogging(b => b.AddSerilog(FileLog(settings), dispose: true));
+        }
+
+        services.AddSingleton<LogSummary>();
         services.TryAddSingleton(TimeProvider.System);
         var social = SocialFor(settings);
         if (social.Enabled)
@@ -183,5 +192,22 @@ public sealed class VintaroServer : IAsyncDisposable
         {
             services.AddSingleton<ISocialTokenChecker, NoSocialTokenChecker>();
         }
+    }
+    /// <summary>The log in files of the data folder's "logs", rolled by size, a few kept: bounded whatever comes.</summary>
+    private static Serilog.ILogger FileLog(ServerSettings settings)
+    {
+        var folder = Path.Combine(settings.DataDir, "logs");
+        DataFolder.Prepare(settings.DataDir);
+        DataFolder.Prepare(folder);
+        return new LoggerConfiguration()
+            .MinimumLevel.Verbose()
+            .WriteTo.File(
+                Path.Combine(folder, "server.log"),
+                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff zzz} [{Level:u3}] {SourceContext}: {Message:lj}{NewLine}{Exception}",
+                fileSizeLimitBytes: Math.Max(64 * 1024, settings.Log.FileBytes),
+                rollOnFileSizeLimit: true,
+                retainedFileCountLimit: Math.Max(1, settings.Log.Files),
+                hooks: new OwnerOnlyLogFiles())
+            .CreateLogger();
     }
 }

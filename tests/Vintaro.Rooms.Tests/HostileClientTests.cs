@@ -92,6 +92,38 @@ public sealed class HostileClientTests(RoomServerFixture server) : IClassFixture
         await stranger.WaitFor(_ => stranger.IsClosed);
     }
 
+    [Fact]
+    public async Task One_account_on_two_connections_is_one_member_of_a_room()
+    {
+        var (_, ticket) = await server.NewPlayerAsync();
+        var (_, otherTicket) = await server.NewPlayerAsync();
+        await using var first = await RawClient.ConnectAsync(server.Address, ticket);
+        await using var second = await RawClient.ConnectAsync(server.Address, ticket);
+        await using var other = await RawClient.ConnectAsync(server.Address, otherTicket);
+
+        // A private room, joined by its number.
+        var name = Random.Shared.Next(0, RoomLimits.RoomNumberLimit).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        await first.CreateAsync(name, 4);
+        await second.SendAsync(RoomProtocol.JoinRoom, name);
+        var refused = await second.WaitFor(e => e.Kind is RoomEventKind.JoinRoomFailed or RoomEventKind.RoomJoined);
+        Assert.Equal(RoomEventKind.JoinRoomFailed, refused.Kind);
+        Assert.Contains("already", refused.Message, StringComparison.Ordinal);
+
+        // A listed room of a queue of its own, found by a random join.
+        const byte Mode = 9;
+        await first.SendAsync(RoomProtocol.CreateRoom, (name.Length > 6 ? name[..6] : name) + "1", 4, true, Mode, true);
+        await first.WaitFor(e => e.Kind == RoomEventKind.RoomJoined && e.Room != name);
+        await second.SendAsync(RoomProtocol.JoinRandom, Mode, true, 4);
+        var random = await second.WaitFor(e => e.Kind is RoomEventKind.JoinRandomFailed or RoomEventKind.RoomJoined && e.Room != name);
+        Assert.Equal(RoomEventKind.JoinRandomFailed, random.Kind);
+
+        await other.SendAsync(RoomProtocol.JoinRandom, Mode, true, 4);
+        var joined = await other.WaitFor(e => e.Kind is RoomEventKind.JoinRandomFailed or RoomEventKind.RoomJoined);
+        Assert.Equal(RoomEventKind.RoomJoined, joined.Kind);
+        Assert.Equal(2, joined.Members.Length);
+        Assert.Single(first.Events, e => e.Kind == RoomEventKind.MemberEntered);
+    }
+
     /// <summary>A master in a fresh private room of two and a guest that joined it by number.</summary>
     internal static async Task<(RawClient Master, RawClient Guest)> PairAsync(RoomServerFixture server)
     {

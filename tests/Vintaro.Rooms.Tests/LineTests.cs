@@ -79,6 +79,26 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
         Assert.Null(answers["3"].Error);
     }
 
+    /// <summary>What the server said in its goodbye, read until the socket closed.</summary>
+    private static async Task<string> ClosedWithAsync(ClientWebSocket socket, CancellationToken ct)
+    {
+        var closedWith = "";
+        try
+        {
+            while (true)
+            {
+                var frame = await HubSocket.ReceiveAsync(socket, ct);
+                closedWith += string.Join(",", HubSocket.Parse(frame).OfType<CloseMessage>().Select(c => c.Error));
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or EndOfStreamException)
+        {
+            // Closed: what came before is what the server said.
+        }
+
+        return closedWith;
+    }
+
     [Fact]
     public async Task A_message_over_the_size_limit_ends_the_connection()
     {
@@ -103,6 +123,29 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
         }
 
         Assert.Contains("error", closedWith, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("05 04 00 00 00 00")]
+    [InlineData("FF FF FF FF 0F 01")]
+    [InlineData("FF FF FF FF FF FF")]
+    [InlineData("03 93 01 80")]
+    [InlineData("02 C1 C1")]
+    [InlineData("06 96 01 80 C0 A4 43 61 6C")]
+    public async Task Bytes_that_are_no_message_are_answered_with_the_cause_and_closed_with_no_trace_in_the_log(string hex)
+    {
+        var ct = TestContext.Current.CancellationToken;
+        using var socket = await HubSocket.SignedInAsync(server, ct);
+        var before = server.Log.Lines.Count;
+
+        await socket.SendAsync(Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal)), WebSocketMessageType.Binary, true, ct);
+
+        var closedWith = await ClosedWithAsync(socket, ct);
+        Assert.Contains("not a message", closedWith, StringComparison.Ordinal);
+        await Task.Delay(300, ct);
+        // Counted in the log's summary; nothing of its own at information or above, and no stack trace anywhere.
+        var logged = server.Log.Lines.Skip(before).ToList();
+        Assert.DoesNotContain(logged, l => l.Line.Contains("not a message", StringComparison.Ordinal) || l.Line.Contains("   at ", StringComparison.Ordinal));
     }
 
     [Fact]

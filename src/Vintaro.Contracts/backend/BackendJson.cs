@@ -7,8 +7,9 @@ namespace Vintaro.Contracts.Backend;
 public static class BackendJson
 {
     /// <summary>
-    /// Options for the wire. <paramref name="strict"/> also refuses members the receiver does not know, which the
-    /// service wants for requests (a field it would silently ignore is a mistake the caller should hear about).
+    /// Options for the wire. <paramref name="strict"/> also refuses members the receiver does not know, members named
+    /// in another case than the wire's and members given twice, which the service wants for requests (a field it
+    /// would silently ignore, or read one way where a proxy read the other, is a mistake the caller should hear about).
     /// </summary>
     public static JsonSerializerOptions CreateOptions(bool strict = false)
     {
@@ -23,6 +24,8 @@ public static class BackendJson
         if (strict)
         {
             options.UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow;
+            options.PropertyNameCaseInsensitive = false;
+            options.AllowDuplicateProperties = false;
         }
 
         options.MakeReadOnly(populateMissingResolver: true);

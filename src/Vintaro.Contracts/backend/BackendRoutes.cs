@@ -9,6 +9,7 @@ public static class BackendRoutes
     public const string LoginWithEmail = "/backend/login/email";
     public const string LoginWithUsername = "/backend/login/username";
     public const string Register = "/backend/register";
+    public const string Logout = "/backend/logout";
     public const string AddUsernamePassword = "/backend/account/username-password";
     public const string ContactEmail = "/backend/account/contact-email";
     public const string LinkSocial = "/backend/account/link-social";
@@ -32,5 +33,9 @@ public static class BackendRoutes
     public const string GetTitleData = "/backend/title-data/get";
     public const string ExecuteFunction = "/backend/functions/execute";
     public const string ServerTime = "/backend/time";
+    /// <summary>GET: the process is alive (liveness).</summary>
     public const string Health = "/health";
+
+    /// <summary>GET: the process can serve, its store taking writes (readiness).</summary>
+    public const string Ready = "/ready";
 }

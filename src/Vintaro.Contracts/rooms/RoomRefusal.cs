@@ -26,4 +26,13 @@ public enum RoomRefusal : byte
     /// <summary>Too many refusals in a row: the connection is closed.</summary>
     TooManyRefusals = 10,
     ServiceUnavailable = 11,
+
+    /// <summary>The account, or the client's address, holds as many connections as it may.</summary>
+    TooManyConnections = 12,
+
+    /// <summary>The session ticket expired or was signed out: sign in again for a new one.</summary>
+    SessionEnded = 13,
+
+    /// <summary>The server is stopping (a restart or an update): reconnect in a moment.</summary>
+    ServerStopping = 14,
 }

@@ -43,7 +43,7 @@ public sealed class DesktopApplication(GameRuntime runtime, DesktopOptions optio
         DesktopHost? window = null;
         using var audio = new DesktopAudioDevice(runtime);
         using var microphone = new DesktopMicrophone(runtime);
-        using var images = new ImageDownloader(new HttpClient(), runtime);
+        using var images = new ImageDownloader(new PictureAddressGuard(options.TrustedPictureServers).CreateClient(), runtime);
         var prefs = new FilePreferenceStore(options.ProfileFolder, runtime.Log);
         runtime.Services.Add<IAudioDevice>(audio);
         runtime.Services.Add<IMicrophone>(microphone);

@@ -17,7 +17,7 @@ public sealed partial class EditProfileMenu
 
         if (profile.Backend is not { } backend)
         {
-            ShowErrorMessage(LoginMenu.NoBackendMessage);
+            ShowErrorMessage(UI.Localize.Text(Runtime, LoginMenu.NoBackendKey));
             return;
         }
 

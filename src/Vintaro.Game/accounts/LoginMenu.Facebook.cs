@@ -24,7 +24,7 @@ public sealed partial class LoginMenu
         profile.PlayerType = PlayerType.Facebook;
         if (Backend is not { } backend)
         {
-            ShowErrorMessage(NoBackendMessage);
+            ShowErrorKey(NoBackendKey);
             return;
         }
 
@@ -120,7 +120,7 @@ public sealed partial class LoginMenu
     {
         if (Runtime.Services.TryGet<IDeviceInfo>() is not { } device)
         {
-            ShowErrorMessage("This device has no identity to sign in with.");
+            ShowErrorKey("signin.no_device_id");
             return;
         }
 

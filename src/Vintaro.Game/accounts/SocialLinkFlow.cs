@@ -23,7 +23,7 @@ public sealed class SocialLinkFlow(Component screen, PlayerProfile profile, Acti
         var runtime = screen.Runtime;
         if (runtime.Services.TryGet<BackendClient>() is not { } backend)
         {
-            showError(LoginMenu.NoBackendMessage);
+            showError(UI.Localize.Text(runtime, LoginMenu.NoBackendKey));
             return;
         }
 

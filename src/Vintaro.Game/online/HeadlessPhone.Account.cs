@@ -35,6 +35,8 @@ public sealed partial class HeadlessPhone
                 "signing in");
             phone.PlayerId = login.PlayerId;
             phone.Rooms.AuthTicket = login.SessionTicket;
+            phone.Host.Runtime.Services.Add(new Accounts.SessionRenewal((ok, fail) => backend.LoginWithCustomId(
+                new LoginWithCustomIdRequest { CustomId = customId }, again => ok(again.SessionTicket), e => fail(e.ErrorMessage))));
             var profile = phone.Profile;
             profile.Backend = backend;
             profile.PlayFabID = login.PlayerId;

@@ -159,7 +159,11 @@ public sealed partial class NetworkManager
             DisplayInternetError?.Invoke(InternetErrorText);
         }
 
-        if (Rooms.State == RoomClientState.Disconnected)
+        if (cause == DisconnectCause.AuthenticationTicketExpired)
+        {
+            SignInAgainThenReconnect();
+        }
+        else if (Rooms.State == RoomClientState.Disconnected)
         {
             ScheduleReconnect();
         }

@@ -32,6 +32,14 @@ public sealed partial class BackendClient
     public void LoginWithUsername(LoginWithUsernameRequest request, Action<LoginResult>? onResult, Action<BackendError>? onError) =>
         Send(BackendRoutes.LoginWithUsername, request, onResult, onError);
 
+    /// <summary>Ends this client's session ticket on the service (with <c>Everywhere</c>, every ticket of the player); the client is signed out.</summary>
+    public void Logout(LogoutRequest request, Action<EmptyResult>? onResult, Action<BackendError>? onError) =>
+        Send<LogoutRequest, EmptyResult>(BackendRoutes.Logout, request, r =>
+        {
+            _ticket = null;
+            onResult?.Invoke(r);
+        }, onError);
+
     public void Register(RegisterRequest request, Action<LoginResult>? onResult, Action<BackendError>? onError) =>
         Send(BackendRoutes.Register, request, onResult, onError);
 

@@ -12,4 +12,7 @@ public enum DisconnectCause
     ServerTimeout = 4,
     DisconnectByServerLogic = 5,
     NoTransport = 6,
+
+    /// <summary>The session ticket expired or was signed out; the game signs in again where it can.</summary>
+    AuthenticationTicketExpired = 7,
 }

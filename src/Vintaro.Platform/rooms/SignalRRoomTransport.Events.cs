@@ -16,6 +16,7 @@ public sealed partial class SignalRRoomTransport
         if (e.Kind == RoomEventKind.Disconnect)
         {
             _serverSaidWhy = true;
+            _ticketEnded = e.Cause is RoomRefusal.SessionEnded or RoomRefusal.NotSignedIn;
         }
 
         client.OnMainThread(() => Apply(client, e));

@@ -18,6 +18,7 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
     private Channel<Func<HubConnection, Task>>? _outbox;
     private bool _leaving;
     private bool _serverSaidWhy;
+    private bool _ticketEnded;
 
     public SignalRRoomTransport(Uri server) => _server = server ?? throw new ArgumentNullException(nameof(server));
 
@@ -29,6 +30,7 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
         _ = CloseAsync(_hub);
         _leaving = false;
         _serverSaidWhy = false;
+        _ticketEnded = false;
         var hub = new HubConnectionBuilder()
             .WithUrl(new Uri(_server, RoomProtocol.Path), HttpTransportType.WebSockets, o =>
             {
@@ -51,7 +53,9 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
             {
                 // A close the service announced, or a clean close, is the server's decision; a connection that
                 // broke off or went quiet means the server is gone (a process killed, a machine lost).
-                var cause = _serverSaidWhy || e is null ? DisconnectCause.DisconnectByServerLogic : DisconnectCause.ServerTimeout;
+                // A ticket that has ended is a cause of its own: the game signs in again before it reconnects.
+                var cause = _ticketEnded ? DisconnectCause.AuthenticationTicketExpired
+                    : _serverSaidWhy || e is null ? DisconnectCause.DisconnectByServerLogic : DisconnectCause.ServerTimeout;
                 client.OnMainThread(() => client.ReceiveDisconnected(cause));
             }
 

@@ -26,15 +26,16 @@ internal static class BackendCalls
                 var services = http.RequestServices;
                 var clock = services.GetRequiredService<TimeProvider>();
                 string? player = null;
+                string? session = null;
                 if (signedIn)
                 {
                     var ticket = http.Request.Headers[BackendHeaders.SessionTicket].ToString();
-                    player = await services.GetRequiredService<SessionService>().ValidateAsync(ticket, http.RequestAborted);
+                    (player, session, _) = await services.GetRequiredService<SessionService>().ValidateTicketAsync(ticket, http.RequestAborted);
                     http.Items[PlayerItem] = player;
                 }
 
                 var request = await ReadAsync<TRequest>(http);
-                var context = new CallContext(player, clock.GetUtcNow(), IsOperator(http), http.RequestAborted);
+                var context = new CallContext(player, clock.GetUtcNow(), IsOperator(http), http.RequestAborted, session);
                 var result = await work(context, request);
                 if (result is LoginResult login)
                 {
@@ -68,8 +69,11 @@ internal static class BackendCalls
             case OperationCanceledException when http.RequestAborted.IsCancellationRequested:
                 break;
             default:
-                http.RequestServices.GetRequiredService<ILogger<BackendException>>()
-                    .LogError(e, "Call {Path} failed", http.Request.Path.Value);
+                if (http.RequestServices.GetRequiredService<LogSummary>().CountFirst("calls failed on the server", http.Request.Path.Value ?? ""))
+                {
+                    http.RequestServices.GetRequiredService<ILogger<BackendException>>().LogError(e, "Call {Path} failed", http.Request.Path.Value);
+                }
+
                 await ErrorAnswers.WriteAsync(
                     http, BackendErrorCode.InternalError, $"The service failed on this call (trace {http.TraceIdentifier}).");
                 break;
@@ -82,6 +86,12 @@ internal static class BackendCalls
         // The body is bounded by the server's request size limit before it gets here.
         using var buffer = new MemoryStream();
         await http.Request.Body.CopyToAsync(buffer, http.RequestAborted);
+        if (buffer.Length > 0 && !IsJson(http.Request.ContentType))
+        {
+            throw new BackendException(
+                BackendErrorCode.InvalidRequest, $"A request body is sent as application/json, not {Check.Clip(http.Request.ContentType ?? "without a content type")}.");
+        }
+
         var body = buffer.Length == 0 ? "{}"u8.ToArray() : buffer.ToArray();
         try
         {
@@ -95,6 +105,13 @@ internal static class BackendCalls
                 BackendErrorCode.InvalidRequest, $"The request is not valid for this operation: {why}", new() { [JsonErrors.Where(j)] = [why] });
         }
     }
+
+    /// <summary>application/json, with no parameter but charset=utf-8.</summary>
+    private static bool IsJson(string? contentType) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && type.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
+        && type.Parameters.All(p => p.Name.Equals("charset", StringComparison.OrdinalIgnoreCase)
+            && p.Value.Equals("utf-8", StringComparison.OrdinalIgnoreCase));
 
     private static bool IsOperator(HttpContext http)
     {

@@ -21,6 +21,7 @@ internal static class BackendEndpoints
         var titleData = s.GetRequiredService<TitleDataService>();
         var functions = s.GetRequiredService<ServerFunctions>();
         var league = s.GetRequiredService<LeagueService>();
+        var sessions = s.GetRequiredService<SessionService>();
 
         var logins = app.MapGroup("").RequireRateLimiting(LoginPolicy);
         logins.MapCall<LoginWithDeviceRequest, LoginResult>(BackendRoutes.LoginWithDevice, accounts.LoginWithDeviceAsync, signedIn: false);
@@ -31,6 +32,7 @@ internal static class BackendEndpoints
         logins.MapCall<RegisterRequest, LoginResult>(BackendRoutes.Register, passwords.RegisterAsync, signedIn: false);
         logins.MapCall<AddUsernamePasswordRequest, EmptyResult>(BackendRoutes.AddUsernamePassword, passwords.AddUsernamePasswordAsync);
 
+        app.MapCall<LogoutRequest, EmptyResult>(BackendRoutes.Logout, sessions.LogoutAsync);
         app.MapCall<ContactEmailRequest, EmptyResult>(BackendRoutes.ContactEmail, passwords.SetContactEmailAsync);
         app.MapCall<LinkSocialRequest, EmptyResult>(BackendRoutes.LinkSocial, accounts.LinkSocialAsync);
         app.MapCall<AccountInfoRequest, AccountInfoResult>(BackendRoutes.AccountInfo, passwords.AccountInfoAsync);
@@ -75,7 +77,8 @@ internal static class BackendEndpoints
         app.MapCall<EmptyRequest, ServerTimeResult>(
             BackendRoutes.ServerTime, (call, _) => Task.FromResult(new ServerTimeResult { Time = call.Now }));
 
-        app.MapGet(BackendRoutes.Health, HealthCheck.AnswerAsync);
+        app.MapGet(BackendRoutes.Health, HealthCheck.LiveAsync);
+        app.MapGet(BackendRoutes.Ready, HealthCheck.ReadyAsync);
         app.MapFallback((HttpContext http) => ErrorAnswers.WriteAsync(
             http, BackendErrorCode.InvalidRequest, $"There is no operation {Check.Clip(http.Request.Method + " " + http.Request.Path)}."));
     }

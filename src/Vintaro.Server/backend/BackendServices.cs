@@ -33,6 +33,7 @@ internal static class BackendServices
         services.AddSingleton<IServerFunction, SendLuckyDice>();
         services.AddSingleton<ServerFunctions>();
         services.AddSingleton<DemoSeeder>();
+        services.AddSingleton<ReadinessProbe>();
         services.AddHostedService<LeagueWorker>();
     }
 }

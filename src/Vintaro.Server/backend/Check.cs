@@ -51,15 +51,20 @@ internal static partial class Check
             ? value
             : throw Invalid(field, "A country code is two capital letters, as SA or EG.");
 
+    /// <summary>
+    /// An absolute http or https address as sent, without control characters or white space: the parser would drop
+    /// some of them quietly, and every other player's game is handed the address as stored.
+    /// </summary>
     public static string Url(string? value, string field)
     {
-        if (value is { Length: > 0 and <= 1024 } && Uri.TryCreate(value, UriKind.Absolute, out var uri)
+        if (value is { Length: > 0 and <= 1024 } && !value.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))
+            && Uri.TryCreate(value, UriKind.Absolute, out var uri)
             && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
             return value;
         }
 
-        throw Invalid(field, $"{field} must be an http or https address of at most 1024 characters.");
+        throw Invalid(field, $"{field} must be an http or https address of at most 1024 characters, without spaces or control characters.");
     }
 
     public static string DataKey(string? value, string field) =>
@@ -79,16 +84,18 @@ internal static partial class Check
             : throw BackendException.Field(BackendErrorCode.UnknownStatistic, field, $"\"{Clip(value)}\" is not a statistic name.");
 
     /// <summary>
-    /// Letters of any script, digits, combining marks (Arabic vowel signs), space and . _ -; 3 to 25 characters.
+    /// Letters of any script, digits, combining marks (Arabic vowel signs) on a letter or digit, space and . _ -;
+    /// 3 to 25 characters. Letters that draw nothing (the Hangul fillers) and marks that draw nothing are refused, so
+    /// that every name shows on a seat.
     /// </summary>
     public static string DisplayName(string? value, string field = "displayName")
     {
-        if (value is { Length: >= 3 and <= 25 } && value.Trim().Length == value.Length && value.All(IsNameChar))
+        if (value is { Length: >= 3 and <= 25 } && value.Trim().Length == value.Length && value.All(IsNameChar) && MarksSitOnLetters(value))
         {
             return value;
         }
 
-        throw Invalid(field, "A display name has 3 to 25 characters: letters, digits, spaces and . _ -");
+        throw Invalid(field, "A display name has 3 to 25 characters: letters, digits, spaces and . _ -, and shows at least one letter or digit");
     }
 
     public static BackendException Invalid(string field, string message) =>
@@ -98,8 +105,35 @@ internal static partial class Check
     public static string Clip(string? value) => value is null ? "(none)" : value.Length <= 40 ? value : value[..40] + "...";
 
     private static bool IsNameChar(char c) =>
-        char.IsLetterOrDigit(c) || c is ' ' or '_' or '-' or '.'
-        || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark;
+        !DrawsNothing(c)
+        && (char.IsLetterOrDigit(c) || c is ' ' or '_' or '-' or '.' || IsMark(c));
+
+    private static bool IsMark(char c) =>
+        CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark;
+
+    /// <summary>A mark follows a letter, a digit or another mark; a name has at least one letter or digit.</summary>
+    private static bool MarksSitOnLetters(string value)
+    {
+        var seen = false;
+        for (var i = 0; i < value.Length; i++)
+        {
+            if (IsMark(value[i]) && (i == 0 || !(char.IsLetterOrDigit(value[i - 1]) || IsMark(value[i - 1]))))
+            {
+                return false;
+            }
+
+            seen |= char.IsLetterOrDigit(value[i]);
+        }
+
+        return seen;
+    }
+
+    /// <summary>
+    /// The letters and marks among Unicode's default-ignorable code points: fonts draw nothing for them (the format
+    /// characters among them are no name characters anyway).
+    /// </summary>
+    private static bool DrawsNothing(char c) => c is '\u034F' or '\u115F' or '\u1160' or '\u17B4' or '\u17B5' or '\u3164' or '\uFFA0'
+        or (>= '\u180B' and <= '\u180F') or (>= '\uFE00' and <= '\uFE0F');
 
     [GeneratedRegex("^[0-9A-F]{16}$")]
     private static partial Regex PlayerIdPattern();

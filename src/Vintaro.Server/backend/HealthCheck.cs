@@ -1,28 +1,30 @@
-using Dapper;
 using Vintaro.Contracts.Backend;
 using Vintaro.Server.Storage;
 
 namespace Vintaro.Server.Backend;
 
-/// <summary>"/health": the process answers, and says whether its data store does.</summary>
+/// <summary>
+/// "/health" (liveness): the process answers; it touches nothing, so a store that is down does not get a live
+/// process restarted. "/ready" (readiness): the process can serve, which needs its store to take a write.
+/// </summary>
 internal static class HealthCheck
 {
-    public static async Task AnswerAsync(HttpContext http)
+    public static Task LiveAsync(HttpContext http)
     {
         var database = http.RequestServices.GetRequiredService<Database>();
-        var storage = database.Dialect.ToString().ToLowerInvariant();
-        bool ok;
-        try
-        {
-            ok = await database.ReadAsync(async c => await c.ExecuteScalarAsync<long>("SELECT 1") == 1, http.RequestAborted);
-        }
-        catch (StorageUnavailableException)
-        {
-            ok = false;
-        }
+        return http.Response.WriteAsJsonAsync(
+            new HealthAnswer { Status = "ok", Storage = database.Dialect.ToString().ToLowerInvariant() }, BackendJsonOptions.Answers);
+    }
 
-        http.Response.StatusCode = ok ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable;
+    public static async Task ReadyAsync(HttpContext http)
+    {
+        var services = http.RequestServices;
+        var storage = services.GetRequiredService<Database>().Dialect.ToString().ToLowerInvariant();
+        var problem = services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.IsCancellationRequested
+            ? "the server is stopping"
+            : await services.GetRequiredService<ReadinessProbe>().ProblemAsync(http.RequestAborted);
+        http.Response.StatusCode = problem is null ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable;
         await http.Response.WriteAsJsonAsync(
-            new HealthAnswer { Status = ok ? "ok" : "unavailable", Storage = storage }, BackendJsonOptions.Answers);
+            new HealthAnswer { Status = problem is null ? "ready" : "unavailable", Storage = storage, Problem = problem }, BackendJsonOptions.Answers);
     }
 }

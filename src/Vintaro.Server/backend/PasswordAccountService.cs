@@ -44,9 +44,29 @@ internal sealed class PasswordAccountService(
 
     private async Task<LoginResult> SignInAsync(CallContext call, PlayerRow? row, string password, ProfileFields? info)
     {
+        var failures = row is null ? null : await database.ReadAsync(c => LoginFailureStore.GetAsync(c, row.Id), call.Aborted);
+        var wait = PasswordBackoff.WaitLeft(failures, call.Now);
+        if (wait > TimeSpan.Zero)
+        {
+            // Before the password is even looked at: a guesser learns nothing while it waits, and costs no hashing.
+            throw new BackendException(
+                BackendErrorCode.TooManyRequests,
+                $"Too many wrong passwords for this account; try again in {Math.Ceiling(wait.TotalSeconds):0} s.");
+        }
+
         var (ok, rehash) = passwords.Verify(row?.PasswordHash, password.Length <= 100 ? password : "");
         if (!ok || row is null)
         {
+            if (row is not null)
+            {
+                var at = call.Now.ToUnixTimeMilliseconds();
+                await database.WriteAsync(async (c, tx) =>
+                {
+                    var count = await LoginFailureStore.CountAsync(c, tx, row.Id, at, (long)PasswordBackoff.Forgotten.TotalMilliseconds);
+                    await LoginFailureStore.BlockAsync(c, tx, row.Id, at + (long)PasswordBackoff.WaitAfter(count).TotalMilliseconds);
+                }, call.Aborted);
+            }
+
             // One answer for a wrong name and a wrong password: the caller learns nothing about which accounts exist.
             throw new BackendException(BackendErrorCode.InvalidCredentials, "The user name, e-mail or password is wrong.");
         }
@@ -56,6 +76,11 @@ internal sealed class PasswordAccountService(
             if (rehash is not null)
             {
                 await PlayerStore.SetPasswordHashAsync(c, tx, row.Id, rehash);
+            }
+
+            if (failures is not null)
+            {
+                await LoginFailureStore.ClearAsync(c, tx, row.Id);
             }
 
             return await sessions.IssueAsync(c, tx, row.Id, call.Now);

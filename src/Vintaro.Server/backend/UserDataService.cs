@@ -3,11 +3,17 @@ using Vintaro.Server.Storage;
 
 namespace Vintaro.Server.Backend;
 
-/// <summary>Per-player records. A player writes only their own; another player reads only the public ones.</summary>
+/// <summary>
+/// Per-player records. A player writes only their own, and of the records a feature of the server keeps only what
+/// the game takes from them (<see cref="ServerKeptKeys"/>); another player reads only the public ones.
+/// </summary>
 internal sealed class UserDataService(Database database)
 {
     public const int MaxKeysPerPlayer = 100;
     public const int MaxKeysPerCall = 32;
+
+    /// <summary>The characters of all of a player's own records together, keys included.</summary>
+    public const int MaxCharsPerPlayer = 32_768;
 
     public async Task<UserDataResult> GetAsync(CallContext call, GetUserDataRequest r)
     {
@@ -63,8 +69,24 @@ internal sealed class UserDataService(Database database)
 
         var permission = (int)(r.Permission ?? UserDataPermission.Private);
         var now = call.Now.ToUnixTimeMilliseconds();
+        var kept = set.Select(s => s.Key).Concat(remove).Where(ServerKeptKeys.IsKept).ToList();
         await database.WriteAsync(async (c, tx) =>
         {
+            if (kept.Count > 0)
+            {
+                var stored = (await UserDataStore.GetAsync(c, tx, call.PlayerId, kept, publicOnly: false)).ToDictionary(r => r.Key, StringComparer.Ordinal);
+                foreach (var (key, value) in set.Where(s => ServerKeptKeys.IsKept(s.Key)))
+                {
+                    ServerKeptKeys.CheckSet(key, value, stored.GetValueOrDefault(key));
+                }
+
+                foreach (var key in remove.Where(ServerKeptKeys.IsKept))
+                {
+                    ServerKeptKeys.CheckRemove(key, stored.GetValueOrDefault(key), call.Now);
+                }
+            }
+
+            var before = await UserDataStore.CharactersAsync(c, tx, call.PlayerId);
             foreach (var (key, value) in set)
             {
                 await UserDataStore.SetAsync(c, tx, call.PlayerId, key, value, permission, now);
@@ -74,6 +96,14 @@ internal sealed class UserDataService(Database database)
             if (await UserDataStore.CountAsync(c, tx, call.PlayerId) > MaxKeysPerPlayer)
             {
                 throw new BackendException(BackendErrorCode.LimitExceeded, $"A player keeps at most {MaxKeysPerPlayer} keys.");
+            }
+
+            // A write that makes no room is refused past the quota; one that shrinks the records always goes through.
+            var after = await UserDataStore.CharactersAsync(c, tx, call.PlayerId);
+            if (after > MaxCharsPerPlayer && after > before)
+            {
+                throw new BackendException(
+                    BackendErrorCode.LimitExceeded, $"A player's records hold at most {MaxCharsPerPlayer} characters together; this would make {after}.");
             }
         }, call.Aborted);
         return new EmptyResult();

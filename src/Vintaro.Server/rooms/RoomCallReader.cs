@@ -63,7 +63,7 @@ internal static class RoomCallReader
     }
 
     /// <summary>The protocol's length prefix: seven bits a byte, lowest first, at most five bytes.</summary>
-    private static bool TryReadLengthPrefix(ReadOnlySpan<byte> data, out int prefix, out int length)
+    public static bool TryReadLengthPrefix(ReadOnlySpan<byte> data, out int prefix, out int length)
     {
         length = 0;
         for (prefix = 0; prefix < Math.Min(MaxPrefixBytes, data.Length); prefix++)

@@ -31,7 +31,14 @@ internal sealed partial class RoomConnection : IDisposable
         UserId = userId;
         _limit = Math.Max(16, settings.OutboundQueueLimit);
         Budget = new CallBudget(settings.CallsPerSecond, settings.CallBurst);
+        Requests = new CallBudget(settings.RoomRequestsPerSecond, settings.RoomRequestBurst);
     }
+
+    /// <summary>The client's address as the gate counts it (IPv6: its /64).</summary>
+    public string Address { get; init; } = "unknown";
+
+    /// <summary>Room requests (create, join, leave), paced apart from the calls.</summary>
+    public CallBudget Requests { get; }
 
     public string Id { get; }
 

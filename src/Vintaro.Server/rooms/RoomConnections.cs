@@ -13,6 +13,9 @@ internal sealed class RoomConnections
 
     public int Count => _byId.Count;
 
+    /// <summary>The connections at this moment (a snapshot is not taken: some may come or go meanwhile).</summary>
+    public IEnumerable<RoomConnection> All => _byId.Values;
+
     public void Add(RoomConnection connection) => _byId[connection.Id] = connection;
 
     public bool TryGet(string id, out RoomConnection connection) => _byId.TryGetValue(id, out connection!);

@@ -110,6 +110,15 @@ internal sealed partial class RoomGrain(
                 return RoomAnswer.Fail("Game closed");
             }
 
+            // One account is one seat, however many connections its ticket opens.
+            foreach (var m in _members)
+            {
+                if (m.Entry.UserId == member.UserId)
+                {
+                    return RoomAnswer.Fail("You are already in this game.");
+                }
+            }
+
             answer = Admit(member);
             if (_members.Count >= _options.MaxPlayers)
             {

@@ -80,7 +80,7 @@ internal sealed partial class RoomHub
     /// <summary>A call is taken only from a member of a room and within the connection's rate.</summary>
     private bool Admit(out RoomConnection connection)
     {
-        if (!TryConnection(out connection))
+        if (!TryConnection(out connection) || shutdown.Stopping)
         {
             return false;
         }
@@ -106,7 +106,10 @@ internal sealed partial class RoomHub
     /// </summary>
     private void RoomLost(RoomConnection c)
     {
-        log.LogWarning("Room {Room} of {User} is gone; the client is disconnected", c.Room, c.UserId);
+        if (summary.CountFirst("room members whose room was lost", "with its process"))
+        {
+            log.LogWarning("Room {Room} of {User} is gone; the client is disconnected", c.Room, c.UserId);
+        }
         c.LeftRoom();
         c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.ServiceUnavailable, Message = "the room was lost with its server" });
         c.Complete();
@@ -115,7 +118,8 @@ internal sealed partial class RoomHub
 
     private void Refuse(RoomConnection c, RoomRefusal cause, string detail)
     {
-        log.LogInformation("Room call of {User} refused: {Cause}: {Detail}", c.UserId, cause, detail);
+        summary.Count("room calls refused", cause.ToString());
+        log.LogDebug("Room call of {User} refused: {Cause}: {Detail}", c.UserId, cause, detail);
         if (c.CountRefusal(settings.MaxRefusals))
         {
             c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.TooManyRefusals, Message = $"{cause}: {detail}" });

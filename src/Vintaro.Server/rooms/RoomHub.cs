@@ -9,6 +9,8 @@ namespace Vintaro.Server.Rooms;
 /// </summary>
 internal sealed partial class RoomHub(
     RoomConnections connections,
+    RoomGate gate,
+    RoomShutdown shutdown,
     LocalRooms rooms,
     SessionService sessions,
     IGrainFactory grains,
@@ -16,27 +18,24 @@ internal sealed partial class RoomHub(
     RoomSettings settings,
     RoomMetrics metrics,
     ILocalSiloDetails silo,
+    LogSummary summary,
     RoomLine line,
     ILogger<RoomHub> log)
 {
+    private const string TooManyRequests = "Too many room requests; wait a little and try again.";
+
     private static readonly TimeSpan LastWordWait = TimeSpan.FromSeconds(2);
 
     /// <summary>Signs the client in by its ticket; false when it is turned away (it has been told why).</summary>
     public async Task<bool> OnConnectedAsync()
     {
-        var http = line.Http;
-        // Browsers can only put the ticket in the address; the .NET client sends it as a bearer token.
-        var ticket = http.Request.Query[RoomProtocol.TicketParameter].ToString();
-        var header = http.Request.Headers.Authorization.ToString();
-        if (string.IsNullOrEmpty(ticket) && header is not null && header.StartsWith("Bearer ", StringComparison.Ordinal))
-        {
-            ticket = header["Bearer ".Length..].Trim();
-        }
-
+        var ticket = TicketOf(line.Http);
         string userId;
+        string ticketHash;
+        long expiresAt;
         try
         {
-            userId = await sessions.ValidateAsync(ticket, line.Aborted);
+            (userId, ticketHash, expiresAt) = await sessions.ValidateTicketAsync(ticket, line.Aborted);
         }
         catch (OperationCanceledException)
         {
@@ -54,8 +53,38 @@ internal sealed partial class RoomHub(
             return false;
         }
 
-        var connection = new RoomConnection(line.Id, userId, settings);
+        if (!gate.TryAdmit(userId))
+        {
+            await line.SendEventAsync(RoomEvent.Encode(new RoomEvent
+            {
+                Kind = RoomEventKind.Disconnect,
+                Cause = RoomRefusal.TooManyConnections,
+                Message = $"this account holds {settings.MaxConnectionsPerAccount} room connections already",
+            }));
+            return false;
+        }
+
+        // Set once the connection is on its way out, by whichever cause comes first.
         var overflowed = 0;
+        var connection = new RoomConnection(line.Id, userId, settings)
+        {
+            Address = RoomGate.AddressKey(line.Http.Connection.RemoteIpAddress),
+            TicketHash = ticketHash,
+            TicketExpiresAt = expiresAt,
+        };
+        connection.End = (cause, message) =>
+        {
+            if (Interlocked.Exchange(ref overflowed, 1) == 1)
+            {
+                return;
+            }
+
+            summary.Count("room connections ended", cause.ToString());
+            log.LogDebug("Room client {User} disconnected: {Cause}: {Message}", connection.UserId, cause, message);
+            connection.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = cause, Message = message });
+            connection.Complete();
+            _ = Task.Delay(200).ContinueWith(_ => line.Abort(), TaskScheduler.Default);
+        };
         connection.Overflowed = c =>
         {
             if (Interlocked.Exchange(ref overflowed, 1) == 1)
@@ -63,7 +92,8 @@ internal sealed partial class RoomHub(
                 return;
             }
 
-            log.LogWarning("Room client {User} fell behind by {Limit} messages and is disconnected", c.UserId, settings.OutboundQueueLimit);
+            summary.Count("room connections ended", nameof(RoomRefusal.TooSlow));
+            log.LogDebug("Room client {User} fell behind by {Limit} messages and is disconnected", c.UserId, settings.OutboundQueueLimit);
             c.Complete();
             // The queue is full, so the cause goes around it; the client learns why before the line is cut.
             _ = LastWord(line, new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.TooSlow, Message = "the client fell behind" });
@@ -89,6 +119,7 @@ internal sealed partial class RoomHub(
     {
         if (connections.Remove(line.Id) is { } connection)
         {
+            gate.Leave(connection.UserId);
             await LeaveRoom(connection);
             connection.Dispose();
         }
@@ -98,6 +129,12 @@ internal sealed partial class RoomHub(
     {
         if (!TryConnection(out var c))
         {
+            return;
+        }
+
+        if (!await PacedAsync(c))
+        {
+            c.Post(new RoomEvent { Kind = RoomEventKind.JoinRandomFailed, Message = TooManyRequests });
             return;
         }
 
@@ -124,6 +161,12 @@ internal sealed partial class RoomHub(
     {
         if (!TryConnection(out var c))
         {
+            return;
+        }
+
+        if (!await PacedAsync(c))
+        {
+            c.Post(new RoomEvent { Kind = RoomEventKind.CreateRoomFailed, Message = TooManyRequests });
             return;
         }
 
@@ -156,9 +199,24 @@ internal sealed partial class RoomHub(
             return;
         }
 
+        if (!await PacedAsync(c))
+        {
+            c.Post(new RoomEvent { Kind = RoomEventKind.JoinRoomFailed, Message = TooManyRequests });
+            return;
+        }
+
         await LeaveRoom(c);
+        // A private room is found by its number alone, so numbers that lead nowhere are counted per account and
+        // address, and past a few no number is tried at all: the rooms cannot be found by trying them.
+        if (gate.JoinRefusal(c.UserId, c.Address) is { } refused)
+        {
+            c.Post(new RoomEvent { Kind = RoomEventKind.JoinRoomFailed, Message = refused });
+            return;
+        }
+
         if (!TryRoomNumber(name, out var room))
         {
+            gate.JoinFailed(c.UserId, c.Address);
             c.Post(new RoomEvent { Kind = RoomEventKind.JoinRoomFailed, Message = "Game does not exist" });
             return;
         }
@@ -169,6 +227,7 @@ internal sealed partial class RoomHub(
         var answer = await grain.Join(entry, null);
         if (!answer.Ok)
         {
+            gate.JoinFailed(c.UserId, c.Address);
             c.LeftRoom();
             c.Post(new RoomEvent { Kind = RoomEventKind.JoinRoomFailed, Message = answer.Message });
             return;
@@ -179,10 +238,46 @@ internal sealed partial class RoomHub(
 
     public async Task Leave()
     {
-        if (TryConnection(out var c))
+        if (TryConnection(out var c) && await PacedAsync(c))
         {
             await LeaveRoom(c);
         }
+    }
+
+    /// <summary>
+    /// Where a client's ticket is: browsers can only put it in the address; the .NET client sends it as a bearer token.
+    /// </summary>
+    public static string TicketOf(HttpContext http)
+    {
+        var ticket = http.Request.Query[RoomProtocol.TicketParameter].ToString();
+        var header = http.Request.Headers.Authorization.ToString();
+        if (string.IsNullOrEmpty(ticket) && header.StartsWith("Bearer ", StringComparison.Ordinal))
+        {
+            ticket = header["Bearer ".Length..].Trim();
+        }
+
+        return ticket;
+    }
+
+    /// <summary>
+    /// Waits the room request's turn within the connection's and the account's pace; false when the wait would be
+    /// long (the request is refused). The line reads nothing meanwhile, which paces the client too.
+    /// </summary>
+    private async Task<bool> PacedAsync(RoomConnection c)
+    {
+        if (gate.Pace(c.Requests, c.UserId) is not { } wait)
+        {
+            // Answered a moment late, so that a client that asks again at once on a refusal does not spin.
+            await Task.Delay(TimeSpan.FromSeconds(1), line.Aborted);
+            return false;
+        }
+
+        if (wait > TimeSpan.Zero)
+        {
+            await Task.Delay(wait, line.Aborted);
+        }
+
+        return true;
     }
 
     private RoomMemberEntry Entry(RoomConnection c, long room) =>

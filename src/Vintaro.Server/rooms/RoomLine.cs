@@ -17,19 +17,63 @@ internal sealed class RoomLine : IDisposable
     private readonly SemaphoreSlim _writing = new(1, 1);
     private readonly CancellationTokenSource _aborted;
     private long _lastHeard = Environment.TickCount64;
+    private long _messageBegun;
     private readonly TimeSpan _clientTimeout;
+    private readonly TimeSpan _messageTime;
     private bool _closed;
 
     /// <param name="direct">The stream under the socket when its frames may be written straight to it, else null.</param>
     /// <param name="clientTimeout">A client that has sent nothing, not even a ping, for this long is gone.</param>
-    public RoomLine(HttpContext http, WebSocket socket, RoomSocketStream? direct, MessagePackHubProtocol protocol, TimeSpan clientTimeout)
+    /// <param name="messageTime">A message, once begun, arrives whole within this or the client is cut.</param>
+    public RoomLine(
+        HttpContext http, WebSocket socket, RoomSocketStream? direct, MessagePackHubProtocol protocol, TimeSpan clientTimeout, TimeSpan messageTime)
     {
         _clientTimeout = clientTimeout;
+        _messageTime = messageTime;
         Http = http;
         _socket = socket;
         _direct = direct;
         _protocol = protocol;
         _aborted = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted);
+    }
+
+    /// <summary>Why the server cut the client itself (not the reader), for the log; null while it has not.</summary>
+    public string? StopReason { get; private set; }
+
+    /// <summary>
+    /// Ends the line from the server's side while the reader waits for the client: the client is told
+    /// <paramref name="why"/> in the hub's goodbye, the WebSocket is closed, and a client that does not answer the
+    /// close is cut a moment later. (Cancelling the reader's receive would tear the WebSocket down unsaid.)
+    /// </summary>
+    public async Task CutAsync(string why)
+    {
+        StopReason ??= why;
+        try
+        {
+            using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+            await SendCloseAsync("Connection closed with an error: " + why).WaitAsync(grace.Token);
+            await CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, grace.Token);
+            await Task.Delay(TimeSpan.FromSeconds(2), Aborted);
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or WebSocketException or IOException or TimeoutException)
+        {
+            // Gone already, or it did not answer in time.
+        }
+
+        Abort();
+    }
+
+    /// <summary>After the whole messages read were handled: whether part of one is left, and whether any was handled.</summary>
+    public void MessageBegun(bool partLeft, bool handled)
+    {
+        if (!partLeft)
+        {
+            Volatile.Write(ref _messageBegun, 0);
+        }
+        else if (handled || Volatile.Read(ref _messageBegun) == 0)
+        {
+            Volatile.Write(ref _messageBegun, Environment.TickCount64);
+        }
     }
 
     public string Id { get; } = Guid.NewGuid().ToString("N");
@@ -103,22 +147,31 @@ internal sealed class RoomLine : IDisposable
     /// </summary>
     public async Task KeepAliveAsync()
     {
-        const int TicksPerPing = 3;
-        var tick = _clientTimeout / (2 * TicksPerPing);
+        var ping = _clientTimeout / 2;
+        var tick = TimeSpan.FromTicks(Math.Min(ping.Ticks / 3, _messageTime.Ticks / 2));
         try
         {
             using var timer = new PeriodicTimer(tick);
-            var ticks = 0;
+            var lastPing = Environment.TickCount64;
             while (await timer.WaitForNextTickAsync(Aborted))
             {
-                if (Environment.TickCount64 - Volatile.Read(ref _lastHeard) > _clientTimeout.TotalMilliseconds)
+                var now = Environment.TickCount64;
+                if (now - Volatile.Read(ref _lastHeard) > _clientTimeout.TotalMilliseconds)
                 {
                     Abort();
                     return;
                 }
 
-                if (++ticks % TicksPerPing == 0)
+                var begun = Volatile.Read(ref _messageBegun);
+                if (begun != 0 && now - begun > _messageTime.TotalMilliseconds)
                 {
+                    await CutAsync($"a message must arrive whole within {_messageTime.TotalSeconds:0} s");
+                    return;
+                }
+
+                if (now - lastPing >= ping.TotalMilliseconds - (tick.TotalMilliseconds / 2))
+                {
+                    lastPing = now;
                     await WriteAsync(PingMessage.Instance);
                 }
             }

@@ -71,6 +71,12 @@ public static class RoomService
         });
         var services = builder.Services;
         services.AddSingleton<RoomConnections>();
+        services.AddSingleton<RoomGate>();
+        services.AddHostedService<RoomTicketWatch>();
+        services.AddSingleton<RoomShutdown>();
+        services.AddHostedService(s => s.GetRequiredService<RoomShutdown>());
+        // Room members are told first (RoomShutdown), then the web server and the silo stop; ten seconds in all.
+        services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(10));
         services.AddSingleton<LocalRooms>();
         services.AddMetrics();
         services.AddSingleton<RoomMetrics>();

@@ -56,6 +56,43 @@ public sealed class RoomSettings
     /// </summary>
     public int DirectWithoutTurnSeconds { get; set; } = 60;
 
+    /// <summary>Seconds between looks in the store for tickets of open connections ended by another process.</summary>
+    public int SessionCheckSeconds { get; set; } = 10;
+
+    /// <summary>Seconds within which a message, once begun, must have arrived whole; a client that trickles is cut.</summary>
+    public int MessageSeconds { get; set; } = 10;
+
+    /// <summary>Room requests (create, join, random join, leave) a connection makes a second; beyond them they wait their turn.</summary>
+    public int RoomRequestsPerSecond { get; set; } = 2;
+
+    public int RoomRequestBurst { get; set; } = 10;
+
+    /// <summary>Room requests an account makes a second over all its connections; beyond them they wait their turn.</summary>
+    public int AccountRoomRequestsPerSecond { get; set; } = 4;
+
+    public int AccountRoomRequestBurst { get; set; } = 20;
+
+    /// <summary>Joins by a number that fail, per account: past these a join by number is refused until the budget refills.</summary>
+    public int FailedJoinsPerMinute { get; set; } = 10;
+
+    public int FailedJoinBurst { get; set; } = 20;
+
+    /// <summary>Joins by a number that fail, per client address (IPv6: per /64), over all its accounts.</summary>
+    public int AddressFailedJoinsPerMinute { get; set; } = 60;
+
+    public int AddressFailedJoinBurst { get; set; } = 120;
+
+    /// <summary>Room connections one account may hold at once (in this process).</summary>
+    public int MaxConnectionsPerAccount { get; set; } = 4;
+
+    /// <summary>Room connections one client address (IPv6: one /64) may hold at once; a shared address of many players needs room.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 200;
+
+    /// <summary>New room connections an address may open a second; past them it is answered 429 before anything is done.</summary>
+    public int ConnectsPerSecondPerAddress { get; set; } = 20;
+
+    public int ConnectBurstPerAddress { get; set; } = 100;
+
     /// <summary>
     /// Seconds between liveness probes of the other processes of a cluster; a process that misses three is declared
     /// dead and its players' seats are handed on. Orleans' own default.

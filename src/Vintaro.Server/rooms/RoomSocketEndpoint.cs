@@ -5,6 +5,7 @@ using System.Text.Json;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Vintaro.Contracts.Rooms;
+using Vintaro.Server.Backend;
 
 namespace Vintaro.Server.Rooms;
 
@@ -18,6 +19,7 @@ internal static class RoomSocketEndpoint
 {
     private const byte RecordSeparator = 0x1e;
     private const int HandshakeBytes = 4096;
+    private const int InitialBuffer = 8192;
     private static readonly TimeSpan HandshakeWait = TimeSpan.FromSeconds(15);
 
     public static void Map(WebApplication app)
@@ -32,10 +34,46 @@ internal static class RoomSocketEndpoint
                 return;
             }
 
-            var (socket, direct) = await RoomSocketAccept.AcceptAsync(http);
-            using (socket)
+            // Turned away before the upgrade, for the price of a short answer: a request without a ticket, and an
+            // address that holds or opens more connections than it may.
+            var summary = http.RequestServices.GetRequiredService<LogSummary>();
+            if (string.IsNullOrEmpty(RoomHub.TicketOf(http)))
             {
-                await ServeAsync(http, socket, direct, protocol);
+                summary.Count("room connections refused at the door", "no ticket");
+                http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+                await http.Response.WriteAsync("The room service needs a session ticket: sign in first.", http.RequestAborted);
+                return;
+            }
+
+            if (http.RequestServices.GetRequiredService<RoomShutdown>().Stopping)
+            {
+                summary.Count("room connections refused at the door", "stopping");
+                http.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                await http.Response.WriteAsync("Refused: " + RoomShutdown.Restarting + ".", http.RequestAborted);
+                return;
+            }
+
+            var gate = http.RequestServices.GetRequiredService<RoomGate>();
+            var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
+            if (gate.TryOpen(address) is { } why)
+            {
+                summary.Count("room connections refused at the door", why.StartsWith("too many", StringComparison.Ordinal) ? "opened too fast" : "address full");
+                http.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                await http.Response.WriteAsync("Refused: " + why + ".", http.RequestAborted);
+                return;
+            }
+
+            try
+            {
+                var (socket, direct) = await RoomSocketAccept.AcceptAsync(http);
+                using (socket)
+                {
+                    await ServeAsync(http, socket, direct, protocol);
+                }
+            }
+            finally
+            {
+                gate.Close(address);
             }
         });
     }
@@ -44,16 +82,18 @@ internal static class RoomSocketEndpoint
     {
         var services = http.RequestServices;
         var log = services.GetRequiredService<ILogger<RoomHub>>();
+        var summary = services.GetRequiredService<LogSummary>();
         var settings = services.GetRequiredService<RoomSettings>();
         var limit = settings.MaxFrameBytes;
-        var buffer = new byte[8192];
-        var (shaken, filled) = await HandshakeAsync(socket, buffer, log, http.RequestAborted);
+        var buffer = new byte[InitialBuffer];
+        var (shaken, filled) = await HandshakeAsync(socket, buffer, log, summary, http.RequestAborted);
         if (!shaken)
         {
             return;
         }
 
-        using var line = new RoomLine(http, socket, direct, protocol, TimeSpan.FromSeconds(Math.Max(1, settings.ClientTimeoutSeconds)));
+        using var line = new RoomLine(
+            http, socket, direct, protocol, TimeSpan.FromSeconds(Math.Max(1, settings.ClientTimeoutSeconds)), TimeSpan.FromSeconds(Math.Max(1, settings.MessageSeconds)));
         var hub = ActivatorUtilities.CreateInstance<RoomHub>(services, line);
         if (!await hub.OnConnectedAsync())
         {
@@ -71,11 +111,30 @@ internal static class RoomSocketEndpoint
             {
                 if (filled > 0)
                 {
-                    (var goOn, filled) = await DispatchAllAsync(hub, line, protocol, binder, names, buffer, filled, log);
+                    var before = filled;
+                    (var goOn, filled) = await DispatchAllAsync(hub, line, protocol, binder, names, buffer, filled, log, summary);
                     if (!goOn)
                     {
                         break;
                     }
+
+                    // The clock of a message starts with its first byte: a message begun here, or after one that
+                    // just ended, starts it anew; one still arriving keeps it.
+                    line.MessageBegun(filled > 0, filled < before);
+                }
+
+                if (filled == 0 && buffer.Length > InitialBuffer)
+                {
+                    // A large message has passed: its room goes back, so a connection holds it only while it needs it.
+                    buffer = new byte[InitialBuffer];
+                }
+
+                // A message that says it is larger than the limit is refused as soon as its length is read, not
+                // once the client has taken the server's memory up to the limit.
+                if (RoomCallReader.TryReadLengthPrefix(buffer.AsSpan(0, filled), out var prefix, out var announced) && prefix + announced > limit)
+                {
+                    error = $"a message is at most {limit} bytes";
+                    break;
                 }
 
                 if (filled == buffer.Length)
@@ -101,7 +160,7 @@ internal static class RoomSocketEndpoint
         }
         catch (InvalidDataException e)
         {
-            error = "a frame that is no message: " + e.Message;
+            error = "bytes that are not a message of the protocol: " + e.Message;
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
         {
@@ -110,7 +169,7 @@ internal static class RoomSocketEndpoint
         finally
         {
             await hub.OnDisconnectedAsync();
-            await CloseAsync(line, socket, error, log);
+            await CloseAsync(line, socket, error ?? line.StopReason, log, summary);
         }
     }
 
@@ -119,7 +178,8 @@ internal static class RoomSocketEndpoint
     /// answers false when the client said goodbye, and how many bytes are left.
     /// </summary>
     private static async ValueTask<(bool GoOn, int Left)> DispatchAllAsync(
-        RoomHub hub, RoomLine line, MessagePackHubProtocol protocol, CallBinder binder, CallNames names, byte[] buffer, int filled, ILogger log)
+        RoomHub hub, RoomLine line, MessagePackHubProtocol protocol, CallBinder binder, CallNames names, byte[] buffer, int filled, ILogger log,
+        LogSummary summary)
     {
         var offset = 0;
         while (true)
@@ -133,16 +193,29 @@ internal static class RoomSocketEndpoint
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
-                    log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", RoomProtocol.Call, line.Id);
+                    if (summary.CountFirst("room calls failed on the server", RoomProtocol.Call))
+                    {
+                        log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", RoomProtocol.Call, line.Id);
+                    }
                 }
 
                 continue;
             }
 
             var messages = new ReadOnlySequence<byte>(buffer, offset, filled - offset);
-            if (!protocol.TryParseMessage(ref messages, binder, out var message))
+            HubMessage? message;
+            try
             {
-                break;
+                if (!protocol.TryParseMessage(ref messages, binder, out message))
+                {
+                    break;
+                }
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // The library throws what it finds wrong as whatever it meets (a format, a serializer, an
+                // overflow); to the line it is all one thing, a client that does not speak the protocol.
+                throw new InvalidDataException(Check.Clip(e.Message), e);
             }
 
             offset = filled - (int)messages.Length;
@@ -157,7 +230,11 @@ internal static class RoomSocketEndpoint
                     catch (Exception e) when (e is not OperationCanceledException)
                     {
                         // A room that could not be reached fails this call, not the client's line.
-                        log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", call.Target, line.Id);
+                        if (summary.CountFirst("room calls failed on the server", call.Target))
+                        {
+                            log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", call.Target, line.Id);
+                        }
+
                         failure = $"\"{call.Target}\" failed on the server";
                     }
 
@@ -183,7 +260,7 @@ internal static class RoomSocketEndpoint
         return (true, left);
     }
 
-    private static async Task<(bool Ok, int Left)> HandshakeAsync(WebSocket socket, byte[] buffer, ILogger log, CancellationToken ct)
+    private static async Task<(bool Ok, int Left)> HandshakeAsync(WebSocket socket, byte[] buffer, ILogger log, LogSummary summary, CancellationToken ct)
     {
         using var wait = CancellationTokenSource.CreateLinkedTokenSource(ct);
         wait.CancelAfter(HandshakeWait);
@@ -212,7 +289,8 @@ internal static class RoomSocketEndpoint
             await socket.SendAsync(Encoding.UTF8.GetBytes(answer + (char)RecordSeparator), WebSocketMessageType.Binary, true, wait.Token);
             if (problem is not null)
             {
-                log.LogInformation("Room client refused at the handshake: {Problem}", problem);
+                summary.Count("room handshakes refused", problem);
+                log.LogDebug("Room client refused at the handshake: {Problem}", problem);
                 await socket.CloseOutputAsync(WebSocketCloseStatus.PolicyViolation, "handshake", wait.Token);
                 return (false, 0);
             }
@@ -254,11 +332,12 @@ internal static class RoomSocketEndpoint
     /// Says goodbye in the hub protocol and closes the socket, waiting a little for the client's close so that what
     /// was sent last is read; a line already cut is left as it is.
     /// </summary>
-    private static async Task CloseAsync(RoomLine line, WebSocket socket, string? error, ILogger log)
+    private static async Task CloseAsync(RoomLine line, WebSocket socket, string? error, ILogger log, LogSummary? summary = null)
     {
         if (error is not null)
         {
-            log.LogInformation("Room client {Line} cut off: {Error}", line.Id, error);
+            summary?.Count("room connections cut", error.Split(':')[0]);
+            log.LogDebug("Room client {Line} cut off: {Error}", line.Id, error);
         }
 
         try
@@ -268,7 +347,7 @@ internal static class RoomSocketEndpoint
                 using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
                 if (socket.State == WebSocketState.Open)
                 {
-                    await line.SendCloseAsync(error is null ? null : "Connection closed with an error.");
+                    await line.SendCloseAsync(error is null ? null : "Connection closed with an error: " + error);
                 }
 
                 await line.CloseOutputAsync(error is null ? WebSocketCloseStatus.NormalClosure : WebSocketCloseStatus.PolicyViolation, grace.Token);

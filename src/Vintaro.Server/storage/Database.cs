@@ -20,9 +20,12 @@ internal sealed class Database
     // spares each loser the driver's busy sleep. Other processes are still waited for by SQLite's busy timeout.
     private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
 
-    public Database(ServerSettings settings, ILogger<Database> log)
+    private readonly LogSummary? _summary;
+
+    public Database(ServerSettings settings, ILogger<Database> log, LogSummary? summary = null)
     {
         _log = log;
+        _summary = summary;
         var storage = settings.Storage;
         _busyMilliseconds = Math.Max(1, storage.BusyTimeoutSeconds) * 1000;
         if (string.Equals(storage.Provider, "Postgres", StringComparison.OrdinalIgnoreCase))
@@ -45,8 +48,10 @@ internal sealed class Database
         else if (string.Equals(storage.Provider, "Sqlite", StringComparison.OrdinalIgnoreCase))
         {
             Dialect = SqlDialect.Sqlite;
-            Directory.CreateDirectory(settings.DataDir);
+            DataFolder.Prepare(settings.DataDir);
             var file = Path.GetFullPath(Path.Combine(settings.DataDir, storage.SqliteFile));
+            DataFolder.MakeOwnFile(file);
+            SqliteFile = file;
             _connectionString = new SqliteConnectionStringBuilder
             {
                 DataSource = file,
@@ -62,6 +67,9 @@ internal sealed class Database
     }
 
     public SqlDialect Dialect { get; }
+
+    /// <summary>The SQLite database file; null for PostgreSQL.</summary>
+    public string? SqliteFile { get; }
 
     /// <summary>Where the data lives, without credentials.</summary>
     public string Describe { get; }
@@ -148,7 +156,11 @@ internal sealed class Database
 
     private StorageUnavailableException Unavailable(Exception e)
     {
-        _log.LogWarning("Data store unavailable ({Store}): {Reason}", Describe, e.Message);
+        // A full disk or a lost store fails every write: the first is written in full, the rest counted.
+        if (_summary?.CountFirst("store failures", e.GetType().Name) ?? true)
+        {
+            _log.LogWarning("Data store unavailable ({Store}): {Reason}", Describe, e.Message);
+        }
         return new StorageUnavailableException("The data store is busy or unreachable; try again shortly.", e);
     }
 

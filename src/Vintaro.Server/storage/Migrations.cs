@@ -78,7 +78,18 @@ internal static class Migrations
                 PRIMARY KEY (name, version));
             CREATE INDEX ix_statistics_board ON statistics (name, version);
             """),
-        new(3, "uploaded avatar pictures", """
+        new(3, "wrong passwords per account", """
+            CREATE TABLE login_failures (
+                player_id TEXT PRIMARY KEY,
+                failures INTEGER NOT NULL,
+                last_failed_at BIGINT NOT NULL,
+                blocked_until BIGINT NOT NULL);
+            """),
+        new(4, "readiness probe", """
+            CREATE TABLE readiness (id INTEGER PRIMARY KEY, checked_at BIGINT NOT NULL);
+            INSERT INTO readiness (id, checked_at) VALUES (1, 0);
+            """),
+        new(5, "uploaded avatar pictures", """
             CREATE TABLE avatars (
                 player_id TEXT PRIMARY KEY,
                 version INTEGER NOT NULL,

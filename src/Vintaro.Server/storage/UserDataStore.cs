@@ -24,6 +24,11 @@ internal static class UserDataStore
     public static async Task<long> CountAsync(DbConnection c, DbTransaction tx, string playerId) =>
         await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM user_data WHERE player_id = @playerId", new { playerId }, tx);
 
+    /// <summary>The characters of a player's records, keys and values together.</summary>
+    public static async Task<long> CharactersAsync(DbConnection c, DbTransaction tx, string playerId) =>
+        await c.ExecuteScalarAsync<long?>(
+            "SELECT SUM(LENGTH(data_key) + LENGTH(value)) FROM user_data WHERE player_id = @playerId", new { playerId }, tx) ?? 0;
+
     public static Task SetAsync(
         DbConnection c, DbTransaction tx, string playerId, string key, string value, int permission, long now) => c.ExecuteAsync(
         """

@@ -113,13 +113,14 @@ public sealed class PlayFabManagerDataTests(BackendFixture backend)
         using var me = new GatewayGame(backend.BaseAddress);
         me.SignIn();
 
-        me.Gateway.UpdateUserData(new() { [nameof(PlayerData.PhoneNumber)] = "0790", [nameof(PlayerData.SentLuckyDice)] = "A|" });
+        // The lucky-dice records are the server's to write, so the second record is one of the player's own.
+        me.Gateway.UpdateUserData(new() { [nameof(PlayerData.PhoneNumber)] = "0790", ["Motto"] = "A|" });
         me.Frames(() => me.Log.Contains("Update Player Data Successful ! "));
-        me.Gateway.GetUserData([nameof(PlayerData.PhoneNumber), nameof(PlayerData.SentLuckyDice)]);
+        me.Gateway.GetUserData([nameof(PlayerData.PhoneNumber), "Motto"]);
         me.Frames(() => me.Log.Count(l => l.Contains(" : ", StringComparison.Ordinal)) == 2);
 
         Assert.Equal(
-            ["Get Player Data Successful ! ", "PhoneNumber : 0790", "SentLuckyDice : A|"],
+            ["Get Player Data Successful ! ", "Motto : A|", "PhoneNumber : 0790"],
             [me.Log[^3], .. me.Log.TakeLast(2).Order(StringComparer.Ordinal)]);
     }
 

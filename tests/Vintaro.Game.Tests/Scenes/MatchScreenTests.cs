@@ -104,7 +104,8 @@ public class MatchScreenTests
         {
             var ranked = f.Game.winnerList[i];
             Assert.Equal(ranked.PlayerName, rows[i].Find("Name")!.GetComponent<RtlText>()!.text);
-            Assert.Equal(MatchPalette.Of(ranked.PlayerLocation), rows[i].Find("Chip")!.GetComponent<Image>()!.Color);
+            // The chip is the ranked seat's own pawn: its shape (drawn in its colour).
+            Assert.Equal($"pawn {(int)ranked.PlayerLocation}", rows[i].Find("Chip")!.GetComponent<Image>()!.Texture!.Name);
         }
 
         // The share goes through the social-network bridge (here one without a network, which says so).

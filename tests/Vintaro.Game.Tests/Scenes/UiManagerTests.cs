@@ -6,8 +6,8 @@ using Vintaro.Game.Online;
 using Vintaro.Game.Profile;
 using Vintaro.Game.Scenes;
 using Vintaro.Game.Talk;
-using Vintaro.Game.UI;
 using Vintaro.Platform.Rooms;
+using Vintaro.Game.Tests.Support;
 using Xunit;
 
 namespace Vintaro.Game.Tests.Scenes;
@@ -36,7 +36,7 @@ public class UiManagerTests
     {
         var host = new HeadlessHost(seed: 5);
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(ScreenLanguage.Key, ScreenLanguage.English);
+        prefs.SetInt(Words.LanguageKey, Words.English);
         host.Runtime.Services.Add<IPreferenceStore>(prefs);
         host.UseDevices();
         var service = new ScriptedRoomService { Runtime = host.Runtime };

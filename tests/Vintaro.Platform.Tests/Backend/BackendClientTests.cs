@@ -27,6 +27,17 @@ public sealed class BackendClientTests(LoopbackServer server) : IClassFixture<Lo
     }
 
     [Fact]
+    public async Task A_sign_out_ends_the_ticket_on_the_service_and_signs_the_client_out()
+    {
+        using var client = await SignedInAsync();
+        await _game.OkAsync<EmptyResult>((ok, fail) => client.Logout(new LogoutRequest(), ok, fail));
+        var refused = await _game.FailsAsync<StatisticsResult>((ok, fail) => client.GetPlayerStatistics(new GetStatisticsRequest(), ok, fail));
+
+        Assert.False(client.IsSignedIn);
+        Assert.Equal(BackendErrorCode.NotSignedIn, refused.Error);
+    }
+
+    [Fact]
     public async Task A_full_save_goes_through_the_server_function_and_reads_back()
     {
         using var client = await SignedInAsync();

@@ -93,6 +93,28 @@ public sealed class ChildServer : IAsyncDisposable
         return (login!.PlayerId, login.SessionTicket);
     }
 
+    /// <summary>Asks the process to stop as a service manager does (SIGTERM); answers how long it took to exit, and its exit code.</summary>
+    public async Task<(TimeSpan Took, int ExitCode)> TerminateAsync(TimeSpan wait)
+    {
+        var clock = Stopwatch.StartNew();
+        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            await kill.WaitForExitAsync();
+        }
+
+        using var timeout = new CancellationTokenSource(wait);
+        try
+        {
+            await _process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return (clock.Elapsed, -1);
+        }
+
+        return (clock.Elapsed, _process.ExitCode);
+    }
+
     /// <summary>Ends the process at once.</summary>
     public void Kill()
     {

@@ -1,4 +1,7 @@
 using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Net.WebSockets;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
@@ -38,13 +41,18 @@ public sealed class RawClient : IAsyncDisposable
 
     public int Actor { get; private set; }
 
-    public static async Task<RawClient> ConnectAsync(Uri server, string ticket)
+    /// <param name="from">An address of this machine to connect from (all of 127.0.0.0/8 reaches the loopback).</param>
+    public static async Task<RawClient> ConnectAsync(Uri server, string ticket, IPAddress? from = null)
     {
         var hub = new HubConnectionBuilder()
             .WithUrl(new Uri(server, RoomProtocol.Path), HttpTransportType.WebSockets, o =>
             {
                 o.SkipNegotiation = true;
                 o.AccessTokenProvider = () => Task.FromResult<string?>(ticket);
+                if (from is not null)
+                {
+                    o.WebSocketFactory = (context, ct) => FromAsync(context.Uri, ticket, from, ct);
+                }
             })
             .AddMessagePackProtocol()
             .Build();
@@ -52,6 +60,34 @@ public sealed class RawClient : IAsyncDisposable
         await hub.StartAsync();
         await client.WaitFor(e => e.Kind is RoomEventKind.ConnectedToMaster or RoomEventKind.Disconnect);
         return client;
+    }
+
+    /// <summary>A WebSocket whose connection starts from <paramref name="from"/>.</summary>
+    public static async ValueTask<WebSocket> FromAsync(Uri address, string ticket, IPAddress from, CancellationToken ct)
+    {
+        var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader("Authorization", "Bearer " + ticket);
+        // Left to the collector: the upgraded connection outlives the request that made it.
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, token) =>
+            {
+                var s = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                try
+                {
+                    s.Bind(new IPEndPoint(from, 0));
+                    await s.ConnectAsync(context.DnsEndPoint, token);
+                    return new NetworkStream(s, ownsSocket: true);
+                }
+                catch
+                {
+                    s.Dispose();
+                    throw;
+                }
+            },
+        };
+        await socket.ConnectAsync(address, new HttpMessageInvoker(handler), ct);
+        return socket;
     }
 
     public async Task<RoomEvent> CreateAsync(string name, int seats)

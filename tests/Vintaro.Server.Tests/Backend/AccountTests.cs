@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Vintaro.Contracts.Backend;
 using Vintaro.Server.Tests.Support;
@@ -74,6 +75,45 @@ public abstract class AccountTests<TFixture>(TFixture fixture) : IClassFixture<T
     }
 
     [Fact]
+    public async Task Wrong_passwords_from_many_addresses_hold_the_account_back_for_a_while_and_no_longer()
+    {
+        var name = "g" + Guid.NewGuid().ToString("N")[..10];
+        var made = await Api.CallAsync<LoginResult>(
+            BackendRoutes.Register, new RegisterRequest { Email = name + "@example.com", Username = name, Password = "right-pass" });
+        var addresses = Enumerable.Range(0, 10).Select(i => Api.FromAddress(System.Net.IPAddress.Parse($"127.0.7.{i + 1}"))).ToList();
+        try
+        {
+            var answers = new List<BackendErrorCode>();
+            foreach (var from in addresses)
+            {
+                var (_, body) = await from.RawAsync(
+                    BackendRoutes.LoginWithUsername, JsonSerializer.Serialize(new LoginWithUsernameRequest { Username = name, Password = "guess-" + answers.Count }, Api.Json));
+                answers.Add((BackendErrorCode)JsonSerializer.Deserialize<ErrorAnswer>(body, Api.Json)!.Code);
+            }
+
+            Assert.Equal(Enumerable.Repeat(BackendErrorCode.InvalidCredentials, 5), answers.Take(5));
+            Assert.All(answers.Skip(5), a => Assert.Equal(BackendErrorCode.TooManyRequests, a));
+            var held = await addresses[0].FailAsync(
+                BackendRoutes.LoginWithEmail, new LoginWithEmailRequest { Email = name + "@example.com", Password = "right-pass" }, BackendErrorCode.TooManyRequests);
+            Assert.Contains("this account", held.Message, StringComparison.Ordinal);
+
+            // The owner waits a little, not for long; the right password clears the count.
+            Api.Clock.Advance(TimeSpan.FromSeconds(5));
+            var login = await addresses[1].CallAsync<LoginResult>(
+                BackendRoutes.LoginWithUsername, new LoginWithUsernameRequest { Username = name, Password = "right-pass" });
+            Assert.Equal(made.PlayerId, login.PlayerId);
+            await addresses[2].FailAsync(
+                BackendRoutes.LoginWithUsername, new LoginWithUsernameRequest { Username = name, Password = "guess-again" }, BackendErrorCode.InvalidCredentials);
+            await addresses[3].CallAsync<LoginResult>(
+                BackendRoutes.LoginWithUsername, new LoginWithUsernameRequest { Username = name, Password = "right-pass" });
+        }
+        finally
+        {
+            addresses.ForEach(a => a.Dispose());
+        }
+    }
+
+    [Fact]
     public async Task A_guest_becomes_recoverable_once_and_keeps_a_contact_address()
     {
         var guest = await Api.NewPlayerAsync();
@@ -115,6 +155,16 @@ public abstract class AccountTests<TFixture>(TFixture fixture) : IClassFixture<T
     [InlineData("<script>x</script>")]
     [InlineData(" padded ")]
     [InlineData("A_name_far_too_long_for_a_seat_")]
+    [InlineData("\u3164\u3164\u3164")]
+    [InlineData("\u115F\u1160\u115F")]
+    [InlineData("\uFFA0\uFFA0\uFFA0\uFFA0")]
+    [InlineData("\u3164\u3164\u3164_")]
+    [InlineData("Sara\u3164")]
+    [InlineData("\u064E\u064E\u064E")]
+    [InlineData("\u0301abc")]
+    [InlineData("\u034F\u034F\u034F")]
+    [InlineData("Ali\uFE0F\uFE0F")]
+    [InlineData("\u17B4\u17B5\u17B4")]
     public async Task A_display_name_outside_the_rules_is_refused_and_the_old_one_stays(string sent)
     {
         var player = await Api.NewPlayerAsync();
@@ -173,6 +223,26 @@ public abstract class AccountTests<TFixture>(TFixture fixture) : IClassFixture<T
         await Api.FailAsync(BackendRoutes.PlayerProfile, new PlayerProfileRequest { PlayerId = "0000000000000000" }, BackendErrorCode.AccountNotFound, me);
         await Api.FailAsync(
             BackendRoutes.UpdateAvatarUrl, new UpdateAvatarUrlRequest { AvatarUrl = "javascript:alert(1)" }, BackendErrorCode.InvalidParameter, me);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/a.png\r\nX-Injected: 1")]
+    [InlineData("https://example.com/a.png\n")]
+    [InlineData("https://exam\tple.com/a.png")]
+    [InlineData("https://example.com/a\u0000.png")]
+    [InlineData("https://example.com/a\u007F.png")]
+    [InlineData("https://example.com/a\u0085.png")]
+    [InlineData("https://example.com/a b.png")]
+    [InlineData("ftp://example.com/a.png")]
+    [InlineData("/a.png")]
+    public async Task A_picture_address_with_control_characters_or_not_http_is_refused_and_the_old_one_stays(string url)
+    {
+        var me = await Api.NewPlayerAsync();
+        await Api.CallAsync<EmptyResult>(BackendRoutes.UpdateAvatarUrl, new UpdateAvatarUrlRequest { AvatarUrl = "https://example.com/me.png" }, me);
+
+        await Api.FailAsync(BackendRoutes.UpdateAvatarUrl, new UpdateAvatarUrlRequest { AvatarUrl = url }, BackendErrorCode.InvalidParameter, me);
+        var profile = (await Api.CallAsync<PlayerProfileResult>(BackendRoutes.PlayerProfile, new PlayerProfileRequest(), me)).Profile;
+        Assert.Equal("https://example.com/me.png", profile.AvatarUrl);
     }
 
     private static string Route(string kind) => kind switch

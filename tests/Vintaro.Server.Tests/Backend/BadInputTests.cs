@@ -34,6 +34,38 @@ public abstract class BadInputTests<TFixture>(TFixture fixture) : IClassFixture<
             BackendRoutes.LoginWithDevice, new LoginWithDeviceRequest { DeviceId = "abc", CreateAccount = false }, BackendErrorCode.AccountNotFound);
     }
 
+    public static TheoryData<string, string?, string> NotStrictJson => new()
+    {
+        { """{"deviceId":"abc","deviceId":"xyz","createAccount":true}""", "application/json", "deviceId" },
+        { """{"DeviceId":"abc","createAccount":true}""", "application/json", "DeviceId" },
+        { """{"deviceId":"abc","CreateAccount":true}""", "application/json", "CreateAccount" },
+        { """{"deviceId":"abc","createAccount":true}""", null, "application/json" },
+        { """{"deviceId":"abc","createAccount":true}""", "text/plain", "application/json" },
+        { """{"deviceId":"abc","createAccount":true}""", "application/x-www-form-urlencoded", "application/json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotStrictJson))]
+    public async Task Duplicate_or_differently_cased_members_and_bodies_that_are_not_said_to_be_json_are_refused(
+        string body, string? contentType, string named)
+    {
+        var error = await Api.FailRawAsync(BackendRoutes.LoginWithDevice, body, BackendErrorCode.InvalidRequest, contentType: contentType);
+
+        Assert.Contains(named, error.Message, StringComparison.Ordinal);
+        await Api.FailAsync(
+            BackendRoutes.LoginWithDevice, new LoginWithDeviceRequest { DeviceId = "abc", CreateAccount = false }, BackendErrorCode.AccountNotFound);
+        await Api.FailAsync(
+            BackendRoutes.LoginWithDevice, new LoginWithDeviceRequest { DeviceId = "xyz", CreateAccount = false }, BackendErrorCode.AccountNotFound);
+    }
+
+    [Fact]
+    public async Task A_call_without_a_body_needs_no_content_type()
+    {
+        var me = await Api.NewPlayerAsync();
+        var (status, _) = await Api.RawAsync(BackendRoutes.ServerTime, "", me.Ticket, contentType: null);
+        Assert.Equal(HttpStatusCode.OK, status);
+    }
+
     [Fact]
     public async Task An_unknown_route_or_method_is_an_error_answer_too()
     {

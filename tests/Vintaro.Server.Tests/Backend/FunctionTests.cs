@@ -79,6 +79,52 @@ public abstract class FunctionTests<TFixture>(TFixture fixture) : IClassFixture<
         Assert.Equal($"{receiver.Id}|", (await Api.UserDataAsync(sender))[UserDataKeys.SentLuckyDice].Value);
     }
 
+    [Fact]
+    public async Task A_player_takes_received_dice_but_never_adds_any()
+    {
+        var (first, second, me) = (await Api.NewPlayerAsync(), await Api.NewPlayerAsync(), await Api.NewPlayerAsync());
+        var fifty = string.Concat(Enumerable.Repeat(first.Id + "|", 50));
+        await Api.FailAsync(BackendRoutes.UpdateUserData, Write(UserDataKeys.RecievedLuckyDice, fifty), BackendErrorCode.NotAllowed, me);
+        Assert.Empty(await Api.UserDataAsync(me));
+
+        foreach (var p in new[] { first, second })
+        {
+            await Api.CallAsync<EmptyResult>(BackendRoutes.AddFriend, new AddFriendRequest { FriendPlayerId = me.Id }, p);
+            await Send(p, me.Id);
+        }
+
+        // The first die is rolled: the game writes back the rest.
+        await Api.CallAsync<EmptyResult>(BackendRoutes.UpdateUserData, Write(UserDataKeys.RecievedLuckyDice, second.Id + "|"), me);
+        foreach (var more in new[] { $"{second.Id}|{second.Id}|", $"{second.Id}|{first.Id}|", $"{second.Id}|0123456789ABCDEF|", "junk" })
+        {
+            await Api.FailAsync(BackendRoutes.UpdateUserData, Write(UserDataKeys.RecievedLuckyDice, more), BackendErrorCode.NotAllowed, me);
+        }
+
+        Assert.Equal(second.Id + "|", (await Api.UserDataAsync(me))[UserDataKeys.RecievedLuckyDice].Value);
+        await Api.CallAsync<EmptyResult>(
+            BackendRoutes.UpdateUserData, new UpdateUserDataRequest { KeysToRemove = [UserDataKeys.RecievedLuckyDice] }, me);
+        Assert.Empty(await Api.UserDataAsync(me));
+    }
+
+    [Fact]
+    public async Task The_sent_dice_are_cleared_only_on_a_later_day_and_never_written_by_the_player()
+    {
+        var (me, friend) = (await Api.NewPlayerAsync(), await Api.NewPlayerAsync());
+        await Api.CallAsync<EmptyResult>(BackendRoutes.AddFriend, new AddFriendRequest { FriendPlayerId = friend.Id }, me);
+        await Send(me, friend.Id);
+        var clear = new UpdateUserDataRequest { KeysToRemove = [UserDataKeys.SentLuckyDice] };
+
+        await Api.FailAsync(BackendRoutes.UpdateUserData, clear, BackendErrorCode.NotAllowed, me);
+        await Api.FailAsync(BackendRoutes.UpdateUserData, Write(UserDataKeys.SentLuckyDice, ""), BackendErrorCode.NotAllowed, me);
+        await Api.FailAsync(BackendRoutes.ExecuteFunction, Dice(friend.Id), BackendErrorCode.AlreadySent, me);
+
+        var now = Api.Clock.GetUtcNow();
+        Api.Clock.Advance(now.Date.AddDays(1).AddMinutes(1) - now.UtcDateTime);
+        await Api.CallAsync<EmptyResult>(BackendRoutes.UpdateUserData, clear, me);
+        await Send(me, friend.Id);
+        Assert.Equal($"{me.Id}|{me.Id}|", (await Api.UserDataAsync(friend))[UserDataKeys.RecievedLuckyDice].Value);
+    }
+
     [Theory]
     [InlineData("""{"functionName":"deleteEveryone","functionParameter":{}}""", BackendErrorCode.UnknownFunction)]
     [InlineData("""{"functionName":"sendLuckyDice"}""", BackendErrorCode.InvalidParameter)]
@@ -97,6 +143,8 @@ public abstract class FunctionTests<TFixture>(TFixture fixture) : IClassFixture<
         FunctionName = FunctionNames.SendLuckyDice,
         FunctionParameter = JsonSerializer.SerializeToElement(new SendLuckyDiceParameter { RecieverId = receiver }),
     };
+
+    private static UpdateUserDataRequest Write(string key, string value) => new() { Data = new() { [key] = value } };
 
     private async Task Send(Player from, string to)
     {

@@ -64,9 +64,10 @@ public sealed class MigrationTests
             {
                 await PostgresFixture.DropSchemaAsync(schema);
             }
-            else
+
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            if (Directory.Exists(settings.DataDir))
             {
-                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
                 Directory.Delete(settings.DataDir, recursive: true);
             }
         }

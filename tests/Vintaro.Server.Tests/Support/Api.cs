@@ -7,23 +7,30 @@ using Vintaro.Contracts.Backend;
 namespace Vintaro.Server.Tests.Support;
 
 /// <summary>Plain HTTP calls to the backend, as any client would make them, with the shared wire rules.</summary>
-public sealed class Api(Uri baseAddress, FakeTimeProvider clock) : IDisposable
+public sealed class Api(Uri baseAddress, FakeTimeProvider clock, IPAddress? from = null) : IDisposable
 {
     public static readonly JsonSerializerOptions Json = BackendJson.CreateOptions();
 
-    private readonly HttpClient _http = new() { BaseAddress = baseAddress };
+    private readonly HttpClient _http = new(From(from)) { BaseAddress = baseAddress };
+
+    /// <summary>The same server, called from another address of this machine (127.0.0.0/8 all reaches the loopback).</summary>
+    public Api FromAddress(IPAddress address) => new(_http.BaseAddress!, Clock, address);
 
     public FakeTimeProvider Clock { get; } = clock;
 
     public HttpClient Http => _http;
 
+    /// <param name="contentType">The body's media type; null sends the body without one.</param>
     public async Task<(HttpStatusCode Status, string Body)> RawAsync(
-        string route, string body, string? ticket = null, string? operatorKey = null)
+        string route, string body, string? ticket = null, string? operatorKey = null, string? contentType = "application/json")
     {
-        using var message = new HttpRequestMessage(HttpMethod.Post, route)
+        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        if (contentType is not null)
         {
-            Content = new StringContent(body, Encoding.UTF8, "application/json"),
-        };
+            content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(contentType);
+        }
+
+        using var message = new HttpRequestMessage(HttpMethod.Post, route) { Content = content };
         if (ticket is not null)
         {
             message.Headers.Add(BackendHeaders.SessionTicket, ticket);
@@ -50,9 +57,9 @@ public sealed class Api(Uri baseAddress, FakeTimeProvider clock) : IDisposable
         FailRawAsync(route, JsonSerializer.Serialize(body, Json), code, player?.Ticket, operatorKey);
 
     public async Task<ErrorAnswer> FailRawAsync(
-        string route, string body, BackendErrorCode code, string? ticket = null, string? operatorKey = null)
+        string route, string body, BackendErrorCode code, string? ticket = null, string? operatorKey = null, string? contentType = "application/json")
     {
-        var (status, text) = await RawAsync(route, body, ticket, operatorKey);
+        var (status, text) = await RawAsync(route, body, ticket, operatorKey, contentType);
         Assert.NotEqual(HttpStatusCode.OK, status);
         var error = JsonSerializer.Deserialize<ErrorAnswer>(text, Json)!;
         Assert.True(error.Code == (int)code, $"{route} expected {code} but got {error.Code} {error.Error}: {error.Message}");
@@ -130,4 +137,23 @@ public sealed class Api(Uri baseAddress, FakeTimeProvider clock) : IDisposable
     }
 
     public void Dispose() => _http.Dispose();
+
+    private static SocketsHttpHandler From(IPAddress? local) => new()
+    {
+        ConnectCallback = local is null ? null : async (context, ct) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new IPEndPoint(local, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, ct);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    };
 }

@@ -52,5 +52,18 @@ public class PostgresFixture : ServerFixture
         return settings;
     }
 
-    protected override Task DropStoreAsync() => ConnectionString is null ? Task.CompletedTask : DropSchemaAsync(_schema);
+    protected override async Task DropStoreAsync()
+    {
+        if (ConnectionString is not null)
+        {
+            await DropSchemaAsync(_schema);
+        }
+
+        // The server keeps its log files in the data folder, whatever the store.
+        var dir = Path.Combine(Path.GetTempPath(), "vintaro-tests", _schema);
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

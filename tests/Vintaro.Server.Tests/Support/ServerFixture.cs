@@ -124,7 +124,7 @@ public abstract class ServerFixture : IAsyncLifetime
                 services.AddSingleton<Vintaro.Server.Backend.ISocialTokenChecker, Vintaro.Tests.Shared.DevelopmentSocialTokenChecker>();
             }
 
-            services.AddLogging(b => b.ClearProviders().AddProvider(Log).SetMinimumLevel(LogLevel.Information));
+            services.AddLogging(b => b.ClearProviders().AddProvider(Log).SetMinimumLevel(LogLevel.Debug));
         });
         await _server.StartAsync("http://127.0.0.1:0");
         _api?.Dispose();

@@ -58,6 +58,14 @@ public sealed class GamePhone : IAsyncDisposable
         GameScenes.Register(runtime.Scenes);
         runtime.LoadSceneNow(GameScenes.SignIn);
         Host.Step();
+
+        // A first start asks for the language; the player takes the one offered.
+        if (Shows("SelectLanguage"))
+        {
+            Host.Advance(0.5f);
+            Host.Tap("ConfirmBtn");
+            Host.Advance(0.5f);
+        }
     }
 
     public IPage Page { get; }

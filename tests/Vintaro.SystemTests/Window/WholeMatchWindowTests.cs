@@ -48,13 +48,15 @@ public sealed partial class WholeMatchWindowTests : IDisposable
             {
                 Assert.True(fast.WaitForLine(FirstMatchPlayed, MatchLimit), $"{mode}, the fast window:\n{Tail(fast)}");
                 Assert.True(slow.WaitForLine(FirstMatchPlayed, MatchLimit), $"{mode}, the slow window:\n{Tail(slow)}");
-                var fastTurns = Turns(fast.Error);
-                var slowTurns = Turns(slow.Error);
+                // The windows go on to further matches; only the first one's lines are compared.
+                var (fastLog, slowLog) = (FirstMatch(fast.Error), FirstMatch(slow.Error));
+                var fastTurns = TurnLine().Matches(fastLog).Select(m => m.Value).ToList();
+                var slowTurns = TurnLine().Matches(slowLog).Select(m => m.Value).ToList();
                 Assert.True(fastTurns.Count > 10, $"{mode}: only {fastTurns.Count} turns");
                 Assert.Equal(fastTurns, slowTurns);
-                Assert.Equal(Settled(fast.Error), Settled(slow.Error));
-                Assert.Equal(1, Wins(fast.Error) + Wins(slow.Error));
-                foreach (var log in new[] { fast.Error, slow.Error })
+                Assert.Equal(SettledLine().Match(fastLog).Value, SettledLine().Match(slowLog).Value);
+                Assert.Equal(1, Wins(fastLog) + Wins(slowLog));
+                foreach (var log in new[] { fastLog, slowLog })
                 {
                     Assert.DoesNotContain("apart from the master", log, StringComparison.Ordinal);
                     Assert.DoesNotContain("dropped", log, StringComparison.Ordinal);
@@ -72,14 +74,12 @@ public sealed partial class WholeMatchWindowTests : IDisposable
         }
     }
 
-    /// <summary>The state after each turn of the first match, in order (the last turn's end may come after the settlement).</summary>
-    private static List<string> Turns(string log)
+    /// <summary>The log up to the end of the first match (its last turn's end may come after its settlement).</summary>
+    private static string FirstMatch(string log)
     {
         var end = log.IndexOf(FirstMatchPlayed, StringComparison.Ordinal);
-        return TurnLine().Matches(end < 0 ? log : log[..end]).Select(m => m.Value).ToList();
+        return end < 0 ? log : log[..end];
     }
-
-    private static string Settled(string log) => SettledLine().Match(log).Value;
 
     private static int Wins(string log) => Regex.Count(log, "The match's result is recorded: a win");
 
