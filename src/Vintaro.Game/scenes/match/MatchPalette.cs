@@ -31,7 +31,6 @@ public static class MatchPalette
     public static readonly Color Ink = Color.FromHex("#1B1B1B");
     public static readonly Color Button = Color.FromHex("#F2C14E");
     public static readonly Color Danger = Color.FromHex("#E53935");
-    public static readonly Color Social = Color.FromHex("#2F6FDE");
 
     public static Color Of(PlayerLocation location) => Seats[(int)location & 3];
 
