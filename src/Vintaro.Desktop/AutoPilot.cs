@@ -7,9 +7,9 @@ using Vintaro.Game.Scenes;
 namespace Vintaro.Desktop;
 
 /// <summary>
-/// The window's autoplay (developers, window tests, soak runs): signs in as a guest, starts online matches of
-/// one kind one after another through the online menu's own setup screens, and plays the own seat with the
-/// same taps a person makes. Everything else (the room, the other windows, the screens) is the real game.
+/// The window's autoplay (developers, window tests, soak runs): signs in as a guest (a new one saving its
+/// profile as the editor shows it), starts online matches of one kind one after another through the online
+/// menu's own setup screens, and plays the own seat with the same taps a person makes. Everything else (the room, the other windows, the screens) is the real game.
 /// </summary>
 internal sealed class AutoPilot : Component
 {
@@ -18,6 +18,8 @@ internal sealed class AutoPilot : Component
     private int _scene = -1;
     private float _inScene;
     private bool _done;
+    private bool _signingIn;
+    private bool _saving;
     private float? _settledAt;
 
     public GameMode Mode;
@@ -39,6 +41,8 @@ internal sealed class AutoPilot : Component
             _scene = scene;
             _inScene = 0;
             _done = false;
+            _signingIn = false;
+            _saving = false;
         }
 
         _inScene += Runtime.Time.UnscaledDeltaTime;
@@ -50,8 +54,19 @@ internal sealed class AutoPilot : Component
         switch (scene)
         {
             case GameScenes.SignIn when _inScene > MenuPause && Find<LoginMenu>() is { } login:
-                _done = true;
-                login.PlayAsGuest();
+                if (!_signingIn)
+                {
+                    _signingIn = true;
+                    login.PlayAsGuest();
+                }
+                else if (Find<EditProfileMenu>() is { EditProfilePanel.ActiveInHierarchy: true, LoadingPanel.ActiveInHierarchy: false } editor
+                    && editor.ForceSave && !_saving)
+                {
+                    // A new account saves its profile as it stands, as a person pressing Save at once would.
+                    _saving = true;
+                    editor.Save();
+                }
+
                 break;
             case GameScenes.MainMenu when _inScene > MenuPause:
                 _done = StartMatch();

@@ -1,7 +1,6 @@
 using Microsoft.Playwright;
 using Vintaro.Game.Accounts;
 using Vintaro.Game.Profile;
-using Vintaro.Game.Scenes;
 using Vintaro.Social.Tests.Support;
 
 namespace Vintaro.Social.Tests;
@@ -50,7 +49,7 @@ public sealed class GameLinkingTests(SqliteSocialFixture fixture, Chromium chrom
         {
             first.Tap("FacebookLoginBtn");
             await ConsentAsync(first, ownerPage, member);
-            await first.FramesAsync(() => first.Scene == GameScenes.MainMenu, "the owner's main menu");
+            await first.UntilMainMenuAsync("the owner's main menu");
             owner = first.Profile.PlayFabID;
             ownerName = first.Profile.Name;
             first.Profile.CurrentGold = 4321;
@@ -99,7 +98,7 @@ public sealed class GameLinkingTests(SqliteSocialFixture fixture, Chromium chrom
     {
         var phone = new GamePhone(fixture, page, NewDevice());
         phone.Tap("GuestLoginBtn");
-        await phone.FramesAsync(() => phone.Scene == GameScenes.MainMenu, "the guest's main menu");
+        await phone.UntilMainMenuAsync("the guest's main menu");
         return phone;
     }
 

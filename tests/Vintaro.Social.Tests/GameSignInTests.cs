@@ -32,8 +32,17 @@ public sealed class GameSignInTests(SqliteSocialFixture fixture, Chromium chromi
         await Person.FillSignUpAsync(page, $"{Guid.NewGuid():N}@example.org", "Nadia Karam", TestMember.Password);
         await page.ClickAsync("#consent-accept");
         var clock = Stopwatch.StartNew();
-        await phone.FramesAsync(() => phone.Scene == GameScenes.MainMenu, "the main menu");
-        TestContext.Current.SendDiagnosticMessage($"consent to main menu: {clock.ElapsedMilliseconds} ms");
+        await phone.FramesAsync(() => phone.Shows("EditProfileDialoge"), "the new account's profile editor");
+        TestContext.Current.SendDiagnosticMessage($"consent to the profile editor: {clock.ElapsedMilliseconds} ms");
+
+        // The new account is saved through the editor: the social name and picture are there to keep.
+        var editor = phone.Host.FindByName("EditProfileMenu").GetComponent<EditProfileMenu>()!;
+        Assert.True(editor.ForceSave);
+        Assert.Equal("Nadia Karam", editor.PlayerName!.text);
+        Assert.True(editor.OwnPictureBtn!.Selected);
+        Assert.NotNull(editor.OwnPictureBtn.photo!.Texture);
+        Assert.Equal(GameScenes.SignIn, phone.Scene);
+        await phone.UntilMainMenuAsync("the main menu");
 
         var profile = phone.Profile;
         Assert.Equal(1, phone.Host.Runtime.Time.TimeScale);
@@ -59,7 +68,7 @@ public sealed class GameSignInTests(SqliteSocialFixture fixture, Chromium chromi
         var page = await context.NewPageAsync();
         await using var phone = new GamePhone(fixture, page, NewDevice());
         phone.Tap("GuestLoginBtn");
-        await phone.FramesAsync(() => phone.Scene == GameScenes.MainMenu, "the guest's main menu");
+        await phone.UntilMainMenuAsync("the guest's main menu");
         var guest = phone.Profile.PlayFabID;
         Assert.Equal(1, phone.Prefs.GetInt("HasGuestAccount", 0));
 
@@ -93,7 +102,7 @@ public sealed class GameSignInTests(SqliteSocialFixture fixture, Chromium chromi
         var page = await context.NewPageAsync();
         await using var phone = new GamePhone(fixture, page, NewDevice());
         phone.Tap("GuestLoginBtn");
-        await phone.FramesAsync(() => phone.Scene == GameScenes.MainMenu, "the guest's main menu");
+        await phone.UntilMainMenuAsync("the guest's main menu");
         Assert.NotEqual(owner, phone.Profile.PlayFabID);
         phone.Host.Runtime.LoadSceneNow(GameScenes.SignIn);
         phone.Host.Step();
@@ -125,7 +134,7 @@ public sealed class GameSignInTests(SqliteSocialFixture fixture, Chromium chromi
             Assert.False(again.Shows("GuestLoginBtn"));
             var clock = Stopwatch.StartNew();
             again.Tap("FacebookLoginBtn");
-            await again.FramesAsync(() => again.Scene == GameScenes.MainMenu, "the main menu");
+            await again.UntilMainMenuAsync("the main menu");
             TestContext.Current.SendDiagnosticMessage($"kept login, button to main menu: {clock.ElapsedMilliseconds} ms");
             Assert.Equal(0, again.BrowserOpened);
             Assert.Equal(player, again.Profile.PlayFabID);
@@ -187,7 +196,7 @@ public sealed class GameSignInTests(SqliteSocialFixture fixture, Chromium chromi
             await page.ClickAsync("#consent-accept");
         }
 
-        await phone.FramesAsync(() => phone.Scene == GameScenes.MainMenu || phone.Shows("ErrorDialoge"), "the main menu");
+        await phone.UntilMainMenuAsync("the main menu");
         Assert.False(phone.Shows("ErrorDialoge"), phone.Shows("ErrorDialoge") ? phone.ErrorMessage : "");
     }
 

@@ -5,6 +5,7 @@ using Vintaro.Game.Accounts;
 using Vintaro.Game.Match;
 using Vintaro.Game.Online;
 using Vintaro.Game.Scenes;
+using Vintaro.Game.Scenes.Account;
 using Vintaro.Game.Scenes.Match;
 using Vintaro.Game.Talk;
 using Vintaro.Game.UI;
@@ -24,6 +25,10 @@ internal static class GalleryShots
             l.LoadingMenu?.SetActive(true);
         })),
         new("signin-error", GameScenes.SignIn, r => Login(r, l => l.ShowErrorKey(LoginMenu.NoBackendKey))),
+        new("signin-new-profile", GameScenes.SignIn, r => Editor(r, e => e.ForceSave = true)),
+        new("signin-new-profile-bad-file", GameScenes.SignIn, r => Editor(r, e => e.UsePictureFile("/nowhere/me.png"))),
+        new("signin-new-profile-saving", GameScenes.SignIn, r => Editor(r, e => e.LoadingPanel?.SetActive(true))),
+        new("signin-new-profile-error", GameScenes.SignIn, r => Editor(r, e => e.ShowErrorMessage("The display name is already taken."))),
         new("signin-how-to-play", GameScenes.SignIn, r => Open(r, HowToPlay.DialogName)),
         new("no-network", GameScenes.SignIn, r => ConnectionLostController.Find(r)?.ConnectionLostCanvas?.SetActive(true)),
         new("mainmenu", GameScenes.MainMenu),
@@ -63,6 +68,25 @@ internal static class GalleryShots
         {
             act(login);
         }
+    }
+
+    /// <summary>The profile editor opened on a new guest's profile, then <paramref name="act"/>.</summary>
+    private static void Editor(GameRuntime runtime, Action<EditProfileMenu> act)
+    {
+        if (Node(runtime, EditProfileBuilder.HolderName)?.GetComponent<EditProfileMenu>() is not { } editor)
+        {
+            return;
+        }
+
+        if (GameStaticsBundle.Find(runtime)?.PlayerProfile is { } profile)
+        {
+            profile.Name = "Guest_4821";
+            profile.CountryCode = "LB";
+            profile.LocalPictureID = 2;
+        }
+
+        editor.OpenMenu();
+        act(editor);
     }
 
     private static UI_Manager? Ui(GameRuntime runtime) => Node(runtime, "UI_Manager")?.GetComponent<UI_Manager>();

@@ -59,6 +59,9 @@ public sealed partial class EditProfileMenu : Component
     /// <summary>Says what is wrong with a picture file.</summary>
     public RtlText? PictureProblem;
 
+    /// <summary>The country table that gives the country's name.</summary>
+    public CountryData? CountryData;
+
     public string temp_Name = "";
 
     /// <summary>Runs once after a successful save, then is cleared.</summary>
@@ -100,6 +103,20 @@ public sealed partial class EditProfileMenu : Component
         }
     }
 
+    /// <summary>
+    /// Bound to the editor's close button: it closes without saving, and an opener waiting for the save (the
+    /// sign-in of a new account) hears that it will not come.
+    /// </summary>
+    public void Cancel()
+    {
+        OnSave = null;
+        CloseMenu();
+        Cancelled?.Invoke();
+    }
+
+    /// <summary>Raised when the player closes the editor without saving.</summary>
+    public event Action? Cancelled;
+
     public void ShowErrorMessage(string errorMessage)
     {
         if (Error_Text is not null)
@@ -107,7 +124,14 @@ public sealed partial class EditProfileMenu : Component
             Error_Text.text = errorMessage ?? "";
         }
 
-        ErrorPanel?.SetActive(true);
+        if (ErrorPanel?.GetComponent<Dialog>() is { } dialog)
+        {
+            dialog.Show();
+        }
+        else
+        {
+            ErrorPanel?.SetActive(true);
+        }
     }
 
     /// <summary>The picture file at <paramref name="path"/> becomes the chosen picture, once it has passed its checks.</summary>
@@ -240,17 +264,20 @@ public sealed partial class EditProfileMenu : Component
         }
     }
 
+    /// <summary>The country's flag and its name in the player's language, from the country table; the code alone when the table lacks it.</summary>
     private void ShowCountry(string? code)
     {
-        var country = CountryInfo.FlagOf(code?.ToUpperInvariant());
+        var upper = code?.ToUpperInvariant();
         if (CountryFlag is not null)
         {
-            CountryFlag.text = country;
+            CountryFlag.text = CountryInfo.FlagOf(upper);
         }
 
         if (CountryName is not null)
         {
-            CountryName.text = code?.ToUpperInvariant() ?? "";
+            var info = CountryData?.GetCountryInfo(upper);
+            var language = Tessel.Localization.LocalizationManager.Find(Runtime)?.currentLanguage ?? Tessel.Save.Language.English;
+            CountryName.text = info is { Name.Length: > 0 } known ? known.NameIn(language) : upper ?? "";
         }
     }
 

@@ -179,6 +179,13 @@ public sealed partial class LoginMenu
                 return;
             }
 
+            if (!NewlyCreated && !HasStartingValues(answer.Profile))
+            {
+                // Made at an earlier sign-in whose profile was never saved: it still needs its starting values.
+                Runtime.Log.Warning("The account has no statistics yet; giving it the starting values.");
+                NewlyCreated = true;
+            }
+
             if (NewlyCreated)
             {
                 FinishNewAccount(answer.Profile, guestDefaults: false);

@@ -58,34 +58,47 @@ public sealed partial class LoginMenu
 
     /// <summary>
     /// The profile editor, opened with forced saving: its save writes the name, the phone number and every
-    /// statistic, and only then <paramref name="onSave"/> runs. A screen without an editor saves the same at once.
+    /// statistic, and only then <paramref name="onSave"/> runs. Closed without saving, the account goes no
+    /// further: the sign-in buttons come back, and the next sign-in of this account opens the editor again.
     /// </summary>
     private void OpenEditProfileMenu(Action onSave)
     {
-        if (EditProfileMenu is { } editor)
+        if (EditProfileMenu is not { } editor)
         {
-            LoadingMenu?.SetActive(false);
-            editor.OnSave = () =>
-            {
-                if (!IsDestroyed)
-                {
-                    onSave();
-                }
-            };
-            editor.ForceSave = true;
-            editor.OpenMenu();
+            Runtime.Log.Error("The sign-in screen has no profile editor; a new account cannot be saved.");
+            ShowErrorMessage("The sign-in screen has no profile editor.");
             return;
         }
 
-        new ForcedProfileSave(Profile, Runtime.Log).Run(
-            onSave: () =>
+        LoadingMenu?.SetActive(false);
+        editor.Cancelled -= NewAccountNotSaved;
+        editor.Cancelled += NewAccountNotSaved;
+        editor.OnSave = () =>
+        {
+            editor.Cancelled -= NewAccountNotSaved;
+            if (!IsDestroyed)
             {
-                if (!IsDestroyed)
-                {
-                    onSave();
-                }
-            },
-            onError: ShowErrorMessage);
+                Runtime.Log.Info($"New account saved as {Profile.Name}.");
+                onSave();
+            }
+        };
+        editor.ForceSave = true;
+        editor.OpenMenu();
+    }
+
+    private void NewAccountNotSaved()
+    {
+        if (EditProfileMenu is { } editor)
+        {
+            editor.Cancelled -= NewAccountNotSaved;
+            editor.ForceSave = false;
+        }
+
+        if (!IsDestroyed)
+        {
+            Runtime.Log.Info("The new account's profile was closed without saving; it stays on the sign-in.");
+            LoginPanel?.SetActive(true);
+        }
     }
 
     private void CopyNameCountryAndStats(PlayerProfileModel result)

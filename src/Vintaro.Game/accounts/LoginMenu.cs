@@ -17,14 +17,13 @@ namespace Vintaro.Game.Accounts;
 /// </summary>
 public sealed partial class LoginMenu : Component
 {
-    /// <summary>Shown when the host gave the game no backend at all.</summary>
     /// <summary>The key of the message shown when the game has no player service to sign in with.</summary>
     public const string NoBackendKey = "signin.no_backend";
 
     /// <summary>The persistent bundle, taken when the screen starts; its profile is the one filled here.</summary>
     public GameStaticsBundle? bundle;
 
-    /// <summary>The profile editor a new account passes through; without one the starting values are saved as the editor would.</summary>
+    /// <summary>The profile editor a new account passes through, saving its starting values.</summary>
     public EditProfileMenu? EditProfileMenu;
 
     public Node? LoginPanel;

@@ -20,7 +20,20 @@ public sealed class GuestSignInTests(BackendFixture backend) : IClassFixture<Bac
     {
         using var phone = new SignInScreen(backend.BaseAddress, NewDevice());
 
-        phone.SignInAsGuest();
+        phone.Tap("GuestLoginBtn");
+        phone.Frames(() => phone.ProfileEditor.ActiveInHierarchy, "the profile editor");
+
+        // The editor shows the new account with forced saving; nothing goes on until it is saved.
+        var editor = phone.Host.FindByName("EditProfileMenu").GetComponent<EditProfileMenu>()!;
+        Assert.True(editor.ForceSave);
+        Assert.Equal("Guest", editor.PlayerName!.text);
+        Assert.True(editor.photoBtns[0].Selected);
+        Assert.False(phone.LoginPanel.ActiveInHierarchy || phone.LoadingMenu.ActiveInHierarchy);
+        phone.Host.Advance(1f);
+        Assert.Equal((GameScenes.SignIn, 0), (phone.Scene, phone.MainMenu.Loads));
+        Assert.Empty(phone.StoredStatistics());
+
+        phone.SaveProfile();
 
         Assert.Equal(GameScenes.MainMenu, phone.Scene);
         var profile = phone.Profile;
@@ -129,6 +142,34 @@ public sealed class GuestSignInTests(BackendFixture backend) : IClassFixture<Bac
         Assert.Equal(GameScenes.MainMenu, phone.Scene);
         Assert.Equal((2500, 5), (phone.Profile.CurrentGold, phone.Profile.Jewelery));
         Assert.Equal(2500, phone.StoredStatistics()["CurrentGold"]);
+    }
+
+    [Fact]
+    public void A_new_account_whose_editor_is_closed_unsaved_stays_on_the_sign_in_and_gets_the_editor_again()
+    {
+        var device = NewDevice();
+        using var phone = new SignInScreen(backend.BaseAddress, device);
+        phone.Tap("GuestLoginBtn");
+        phone.Frames(() => phone.ProfileEditor.ActiveInHierarchy, "the profile editor");
+        phone.Host.Advance(0.4f);
+
+        phone.Tap("EditProfileCloseBtn");
+        phone.Host.Advance(0.4f);
+
+        Assert.False(phone.ProfileEditor.ActiveInHierarchy);
+        Assert.True(phone.LoginPanel.ActiveInHierarchy);
+        Assert.Equal((GameScenes.SignIn, 0), (phone.Scene, phone.MainMenu.Loads));
+        Assert.Empty(phone.StoredStatistics());
+
+        // The account exists now, but without its starting values: the next sign-in finishes it.
+        phone.Tap("GuestLoginBtn");
+        phone.Frames(() => phone.ProfileEditor.ActiveInHierarchy, "the profile editor again");
+        var editor = phone.Host.FindByName("EditProfileMenu").GetComponent<EditProfileMenu>()!;
+        editor.PlayerName!.text = "Rana";
+        phone.SaveProfile();
+        Assert.Equal(GameScenes.MainMenu, phone.Scene);
+        Assert.Matches("^Rana_....$", phone.Profile.Name);
+        Assert.Equal((2500, 5), (phone.StoredStatistics()["CurrentGold"], phone.StoredStatistics()["Jewelery"]));
     }
 
     [Fact]

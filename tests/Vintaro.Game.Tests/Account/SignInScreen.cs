@@ -99,11 +99,30 @@ public sealed class SignInScreen : IDisposable
         Assert.True(done(), $"Not reached in time: {what}. Log:\n{string.Join("\n", Log)}");
     }
 
-    /// <summary>Taps the guest button and waits until the main menu loads or the error dialog opens.</summary>
+    public Node ProfileEditor => Host.FindByName("EditProfileDialoge");
+
+    /// <summary>
+    /// Taps the guest button and waits until the main menu loads or the error dialog opens; a new account's
+    /// profile editor on the way is saved as it stands, as a player pressing Save at once would.
+    /// </summary>
     public void SignInAsGuest()
     {
         Tap("GuestLoginBtn");
-        Frames(() => Scene == GameScenes.MainMenu || ErrorDialoge.ActiveInHierarchy, "the main menu or the error dialog");
+        Frames(() => Scene == GameScenes.MainMenu || ErrorDialoge.ActiveInHierarchy || ProfileEditor.ActiveInHierarchy, "the main menu, the editor or the error dialog");
+        if (Scene != GameScenes.MainMenu && ProfileEditor.ActiveInHierarchy)
+        {
+            SaveProfile();
+        }
+    }
+
+    /// <summary>Presses Save in the open profile editor and waits for the main menu or an error.</summary>
+    public void SaveProfile()
+    {
+        Host.Advance(0.4f);
+        Tap("SaveProfileBtn");
+        Frames(
+            () => Scene == GameScenes.MainMenu || ErrorDialoge.ActiveInHierarchy || Host.FindByName("ProfileErrorDialoge").ActiveInHierarchy,
+            "the main menu after the profile's save");
     }
 
     /// <summary>Runs a call of this phone's backend client to its answer; fails the test on an error.</summary>

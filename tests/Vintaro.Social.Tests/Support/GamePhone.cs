@@ -116,6 +116,28 @@ public sealed class GamePhone : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames until the main menu loads or an error dialog opens; a new account's profile editor on the way
+    /// is saved as it stands, as a player pressing Save at once would.
+    /// </summary>
+    public async Task UntilMainMenuAsync(string what)
+    {
+        var saved = false;
+        await FramesAsync(
+            () =>
+            {
+                if (!saved && Shows("EditProfileDialoge") && !Shows("ProfileLoadingPanel"))
+                {
+                    saved = true;
+                    Host.Advance(0.4f);
+                    Tap("SaveProfileBtn");
+                }
+
+                return Scene == GameScenes.MainMenu || Shows("ErrorDialoge") || Shows("ProfileErrorDialoge");
+            },
+            what);
+    }
+
     /// <summary>Until the browser shows <paramref name="path"/>, the game running meanwhile.</summary>
     public Task BrowserAtAsync(string path) => FramesAsync(() => Page.Url.Contains(path, StringComparison.Ordinal), "the browser at " + path);
 

@@ -4,6 +4,7 @@ using Vintaro.Engine.Core;
 using Vintaro.Engine.Rendering;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Accounts;
+using Vintaro.Game.Scenes.Account;
 using Vintaro.Game.UI;
 using Vintaro.Game.UI.Kit;
 
@@ -27,16 +28,7 @@ internal static class SignInPanels
         return (panel, cancel);
     }
 
-    public static (Dialog Dialog, RtlText Message) Error(Node canvas)
-    {
-        var dialog = UiKit.Dialog(canvas, "ErrorDialoge", new Vector2(760, 340));
-        var panel = dialog.Panel!;
-        UiKit.Label(panel, "ErrorTitle", new Vector2(700, 60), new Vector2(0, 125), 32, Red, "signin.error_title", bold: true);
-        var message = UiKit.DataLabel(panel, "ErrorMessage", new Vector2(700, 150), new Vector2(0, 15), 24, Ink);
-        var (ok, _) = UiKit.Button(panel, "OkBtn", new Vector2(220, 58), new Vector2(0, -115), Red, Color.White, "common.ok");
-        ok.onClick.AddListener(dialog.Hide);
-        return (dialog, message);
-    }
+    public static (Dialog Dialog, RtlText Message) Error(Node canvas) => AccountPanels.Error(canvas, "ErrorDialoge", "signin.error_title");
 
     /// <summary>The chooser of a first start: the two languages, each in its own script, and Confirm.</summary>
     public static Dialog LanguageChooser(Node canvas, SignInShell shell)

@@ -7,13 +7,17 @@ using Vintaro.Engine.UI;
 using Vintaro.Game.Accounts;
 using Vintaro.Game.Match;
 using Vintaro.Game.Profile;
+using Vintaro.Game.Scenes.Account;
 using Vintaro.Game.Scenes.Match;
 using Vintaro.Game.UI;
 using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.SignIn;
 
-/// <summary>Builds the sign-in scene: background, title, the three ways in, the language switch and, on a first start, the language chooser.</summary>
+/// <summary>
+/// Builds the sign-in scene: background, title, the three ways in, the language switch and, on a first start, the
+/// language chooser; the profile editor a new account saves its starting values through.
+/// </summary>
 public sealed class SignInSceneBuilder : ISceneBuilder
 {
     /// <summary>The language switch's options: each language's name in its own script, in stored order.</summary>
@@ -38,7 +42,7 @@ public sealed class SignInSceneBuilder : ISceneBuilder
             g.ChildAlignment = TextAnchor.MiddleCenter;
         });
         shell.GuestLoginBtn = WideButton(panel, "GuestLoginBtn", KitTheme.Primary, KitTheme.Ink, "signin.guest", "user");
-        shell.FacebookLoginBtn = WideButton(panel, "FacebookLoginBtn", Color.FromHex("#4267B2"), Color.White, "signin.facebook", "brand-facebook");
+        shell.FacebookLoginBtn = WideButton(panel, "FacebookLoginBtn", KitTheme.Social, Color.White, "signin.facebook", "brand-facebook");
         shell.OfflineBtn = WideButton(panel, "OfflineBtn", KitTheme.Positive, Color.White, "signin.offline", "device-gamepad-2");
 
         HowToPlay.Button(canvas, new Vector2(-585, -300), HowToPlay.Build(canvas));
@@ -73,8 +77,10 @@ public sealed class SignInSceneBuilder : ISceneBuilder
     {
         var (loading, cancel) = SignInPanels.Loading(canvas);
         var (error, message) = SignInPanels.Error(canvas);
+        var editor = EditProfileBuilder.Build(canvas);
         var login = canvas.AddComponent<LoginMenu>(m =>
         {
+            m.EditProfileMenu = editor;
             m.LoginPanel = loginPanel;
             m.LoadingMenu = loading;
             m.ErrorDialoge = error;

@@ -43,6 +43,9 @@ public static class KitTheme
     public static readonly Color Violet = Color.FromHex("#8E5BE8");
     public static readonly Color Ghost = Color.White.WithAlpha(0.14f);
 
+    /// <summary>The social network's own blue: its sign-in, linking and page buttons.</summary>
+    public static readonly Color Social = Color.FromHex("#4267B2");
+
     /// <summary>A cream card (dialogs over the table).</summary>
     public static readonly KitStyle Card = new(Color.FromHex("#FFFBF2"), Color.FromHex("#F2E4CC"), Color.FromHex("#C9A977"), PanelRadius, PanelShadow);
 
