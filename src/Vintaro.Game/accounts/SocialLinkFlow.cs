@@ -1,7 +1,6 @@
 using Tessel.Save;
 using Vintaro.Contracts.Backend;
 using Vintaro.Engine.Core;
-using Vintaro.Engine.Device;
 using Vintaro.Game.Profile;
 using Vintaro.Platform.Backend;
 using Vintaro.Platform.Rooms;
@@ -122,25 +121,7 @@ public sealed class SocialLinkFlow(Component screen, PlayerProfile profile, Acti
         }
     }
 
-    private void Store(Prefs key, int value) => Writer()?.UpdatePrefs(key, value);
+    private void Store(Prefs key, int value) => SavedPrefs.Ensure(screen.Runtime)?.UpdatePrefs(key, value);
 
-    private void Store(Prefs key, string value) => Writer()?.UpdatePrefs(key, value);
-
-    private SavedPrefs? Writer()
-    {
-        var services = screen.Runtime.Services;
-        if (services.TryGet<SavedPrefs>() is { } prefs)
-        {
-            return prefs;
-        }
-
-        if (services.TryGet<IPreferenceStore>() is not { } store)
-        {
-            return null;
-        }
-
-        prefs = new SavedPrefs(store);
-        services.Add(prefs);
-        return prefs;
-    }
+    private void Store(Prefs key, string value) => SavedPrefs.Ensure(screen.Runtime)?.UpdatePrefs(key, value);
 }

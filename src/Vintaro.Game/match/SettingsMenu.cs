@@ -1,78 +1,78 @@
 using Tessel.Save;
 using Vintaro.Engine.Core;
+using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Match;
 
 /// <summary>
-/// The switches of the settings screen, read once from the preferences when the screen is created (a missing key
-/// means on). The match reads <see cref="Sound"/> and <see cref="Vibration"/>, the chat <see cref="GameChat"/>.
+/// The settings: four switches (sound, vibration, winner notification, game chat) read once from the preferences
+/// when the screen is created (a missing key means on) and shown on their check buttons, the links, and the
+/// social sign-in and sign-out. Other screens read the switches here, not in the preferences: the clicks and the
+/// seats' sounds <see cref="Sound"/>, the match's shake <see cref="Vibration"/>, the chat <see cref="GameChat"/>.
 /// </summary>
-public sealed class SettingsMenu : Component
+public sealed partial class SettingsMenu : Component
 {
-    public bool Sound { get; set; } = true;
-
-    public bool Vibration { get; set; } = true;
-
-    public bool WinnerNotification { get; set; } = true;
-
-    public bool GameChat { get; set; } = true;
+    private bool _sound = true;
+    private bool _vibration = true;
+    private bool _winnerNotification = true;
+    private bool _gameChat = true;
 
     /// <summary>The preference writer (set-up); the runtime's when left empty.</summary>
     public SavedPrefs? Prefs;
 
-    public Node? LoadingDialoge;
+    public CheckButton? CheckBtn_Sound;
 
-    public Engine.UI.Dialog? ErrorDialoge;
+    public CheckButton? CheckBtn_Vibration;
 
-    public Engine.UI.RtlText? ErrorMessage;
+    public CheckButton? CheckBtn_WinnerNotification;
 
-    /// <summary>The scene the sign-out returns to.</summary>
-    public int SignInBuildIndex;
+    public CheckButton? CheckBtn_GameChat;
 
-    /// <summary>Runs once the social account is ready (the friends list reloads there).</summary>
-    public Action? OnPlayerAccountReadyAction;
-
-    /// <summary>The social sign-in from the settings: the linking dialog's chain, ending on <see cref="OnPlayerAccountReady"/>.</summary>
-    public void FacebookLogin()
+    public bool Sound
     {
-        if (GameStaticsBundle.Find(Runtime)?.PlayerProfile is not { } profile)
-        {
-            ShowErrorMessage("The game has no player profile.");
-            return;
-        }
-
-        LoadingDialoge?.SetActive(true);
-        new Accounts.SocialLinkFlow(this, profile, ShowErrorMessage, OnPlayerAccountReady, () => LoadingDialoge?.SetActive(false)).Run();
+        get => _sound;
+        set => _sound = Show(CheckBtn_Sound, value);
     }
 
-    /// <summary>Signs out of the social network and goes back to the sign-in.</summary>
-    public void FacebookLogout()
+    public bool Vibration
     {
-        if (Accounts.FacebookManager.Find(Runtime) is { } bridge)
-        {
-            bridge.FacebookLogout(() => Runtime.Scenes.LoadScene(SignInBuildIndex));
-        }
-        else
-        {
-            Runtime.Scenes.LoadScene(SignInBuildIndex);
-        }
+        get => _vibration;
+        set => _vibration = Show(CheckBtn_Vibration, value);
     }
 
-    public void OnPlayerAccountReady()
+    public bool WinnerNotification
     {
-        LoadingDialoge?.SetActive(false);
-        OnPlayerAccountReadyAction?.Invoke();
+        get => _winnerNotification;
+        set => _winnerNotification = Show(CheckBtn_WinnerNotification, value);
     }
 
-    public void ShowErrorMessage(string text)
+    public bool GameChat
     {
-        if (ErrorMessage is not null)
+        get => _gameChat;
+        set => _gameChat = Show(CheckBtn_GameChat, value);
+    }
+
+    /// <summary>The settings of the scene shown now, for the code that plays the interface's sounds; none on the sign-in.</summary>
+    public static SettingsMenu? Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var found = new List<SettingsMenu>();
+        foreach (var root in runtime.Roots)
         {
-            ErrorMessage.text = text;
+            if (root.IsDestroyed)
+            {
+                continue;
+            }
+
+            found.Clear();
+            root.GetComponentsInChildren(found, includeInactive: true);
+            if (found.Find(s => !s.IsDestroyed) is { } settings)
+            {
+                return settings;
+            }
         }
 
-        LoadingDialoge?.SetActive(false);
-        ErrorDialoge?.Show();
+        return null;
     }
 
     public void GetPrefs()
@@ -114,8 +114,18 @@ public sealed class SettingsMenu : Component
 
     protected override void Awake()
     {
-        Prefs ??= Runtime.Services.TryGet<SavedPrefs>();
+        Prefs ??= SavedPrefs.Ensure(Runtime);
         GetPrefs();
+    }
+
+    private static bool Show(CheckButton? button, bool on)
+    {
+        if (button is not null)
+        {
+            button.IsChecked = on;
+        }
+
+        return on;
     }
 
     private static bool IsOn(SavedPrefs prefs, Prefs key)

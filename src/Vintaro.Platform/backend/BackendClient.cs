@@ -33,6 +33,9 @@ public sealed partial class BackendClient : IDisposable
         _http.Timeout = options.Timeout;
     }
 
+    /// <summary>The server the calls go to.</summary>
+    public Uri BaseAddress => _options.BaseAddress;
+
     /// <summary>Whether a login has succeeded; a local question, no call is made.</summary>
     public bool IsSignedIn => _ticket is not null;
 
