@@ -37,6 +37,15 @@ internal static class GalleryShots
         new("mainmenu-teams", GameScenes.MainMenu, r => Open(r, nameof(TeamGameMenu))),
         new("mainmenu-private-room", GameScenes.MainMenu, r => Open(r, nameof(PrivateGameMenu))),
         new("mainmenu-sign-out", GameScenes.MainMenu, r => Open(r, "SignOutDialoge")),
+        new("mainmenu-settings", GameScenes.MainMenu, r => Click(r, "SettingsBtn")),
+        new("mainmenu-settings-signing-in", GameScenes.MainMenu, r =>
+        {
+            Click(r, "SettingsBtn");
+            Node(r, "SettingsLoadingDialoge")?.SetActive(true);
+        }),
+        new("mainmenu-link", GameScenes.MainMenu, r => Click(r, "FriendsBtn")),
+        new("mainmenu-link-error", GameScenes.MainMenu, r => Node(r, FacebookLoginBuilder.HolderName)?.GetComponent<FacebookLoginMenu>()?.ShowErrorMessage("This social account is already linked to another player.")),
+        new("mainmenu-edit-profile", GameScenes.MainMenu, r => Editor(r, _ => { })),
         new("offline-menu", GameScenes.OfflineMenu),
         new("offline-menu-teams", GameScenes.OfflineMenu, r => Click(r, "TeamsBtn")),
         new("match-your-turn", MatchDevScenes.AgainstComputers, Frames: 20),

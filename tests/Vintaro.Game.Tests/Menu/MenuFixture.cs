@@ -12,11 +12,14 @@ namespace Vintaro.Game.Tests.Menu;
 /// <summary>The online main menu on a headless host, for a signed-in player with the gold a test gives.</summary>
 internal sealed class MenuFixture
 {
-    private MenuFixture(HeadlessHost host, GameStaticsBundle bundle)
+    private MenuFixture(HeadlessHost host, GameStaticsBundle bundle, MemoryPreferenceStore prefs)
     {
         Host = host;
         Bundle = bundle;
+        Prefs = prefs;
     }
+
+    public MemoryPreferenceStore Prefs { get; }
 
     public HeadlessHost Host { get; }
 
@@ -27,11 +30,18 @@ internal sealed class MenuFixture
     public int Scene => Host.Runtime.Scenes.ActiveSceneIndex;
 
     /// <summary>The menu built for a profile holding <paramref name="gold"/>; <paramref name="previous"/> is the last match's configuration.</summary>
-    public static MenuFixture Open(int gold = 1_000_000, int language = Words.English, string name = "Leila", Action<GameStatics>? previous = null)
+    public static MenuFixture Open(
+        int gold = 1_000_000,
+        int language = Words.English,
+        string name = "Leila",
+        Action<GameStatics>? previous = null,
+        PlayerType type = PlayerType.Guest,
+        Action<MemoryPreferenceStore>? stored = null)
     {
         var host = new HeadlessHost(seed: 3);
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(Words.LanguageKey, language);
+        stored?.Invoke(prefs);
         host.Runtime.Services.Add<IPreferenceStore>(prefs);
         GameScenes.Register(host.Runtime.Scenes);
 
@@ -39,7 +49,7 @@ internal sealed class MenuFixture
         host.Runtime.Scenes.Register(GameScenes.Match, new EmptyScene());
         var node = host.Runtime.CreateNode("GameStaticsBundle");
         var bundle = node.AddComponent<GameStaticsBundle>();
-        bundle.PlayerProfile.PlayerType = PlayerType.Guest;
+        bundle.PlayerProfile.PlayerType = type;
         bundle.PlayerProfile.Name = name;
         bundle.PlayerProfile.CurrentGold = gold;
         if (previous is not null)
@@ -51,7 +61,7 @@ internal sealed class MenuFixture
 
         host.Runtime.LoadSceneNow(GameScenes.MainMenu);
         host.Step();
-        return new MenuFixture(host, bundle);
+        return new MenuFixture(host, bundle, prefs);
     }
 
     /// <summary>Opens a setup dialog from its menu button and lets its opening end.</summary>

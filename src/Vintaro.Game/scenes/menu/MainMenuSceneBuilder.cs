@@ -4,6 +4,7 @@ using Vintaro.Engine.Core;
 using Vintaro.Engine.Rendering;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
+using Vintaro.Game.Scenes.Account;
 using Vintaro.Game.Scenes.Match;
 using Vintaro.Game.Profile;
 using Vintaro.Game.UI;
@@ -53,6 +54,13 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         shell.GoldText.Node.Mirror();
         shell.HowToPlayDialoge = HowToPlay.Build(canvas);
         HowToPlay.Button(canvas, new Vector2(GoldAt.X + 118, GoldAt.Y), shell.HowToPlayDialoge, 48);
+        picture.RaycastTarget = true;
+        picture.Node.AddComponent<Button>().onClick.AddListener(shell.EditProfile);
+        picture.Node.AddComponent<KitPress>();
+        shell.EditProfileBtn = UiKit.IconButton(canvas, "EditProfileBtn", new Vector2(30), new Vector2(-570, 300), KitTheme.Primary, KitTheme.Ink, "pencil");
+        shell.EditProfileBtn.Node.Mirror();
+        shell.FriendsBtn = TopButton(canvas, "FriendsBtn", new Vector2(225, 322), 52, "users");
+        shell.SettingsBtn = TopButton(canvas, "SettingsBtn", new Vector2(295, 322), 52, "settings");
 
         UiKit.Label(canvas, "Title", new Vector2(900, 80), new Vector2(0, 225), KitTheme.Display, Color.White, "common.title", bold: true);
         shell.TwoPlayerBtn = GameButton(canvas, "TwoPlayerBtn", GameButtonAt[0], MatchPalette.Seats[0], "menu.two_players", "user");
@@ -70,6 +78,19 @@ public sealed class MainMenuSceneBuilder : ISceneBuilder
         shell.TeamDialoge = dialogs.Build<TeamGameMenu>("menu.teams", previous, gold).Dialog;
         shell.PrivateDialoge = dialogs.Build<PrivateGameMenu>("menu.private", previous, gold).Dialog;
         BuildSignOutQuestion(canvas, shell);
+
+        shell.FacebookLoginMenu = FacebookLoginBuilder.Build(canvas);
+        var settings = SettingsBuilder.Build(canvas);
+        settings.OnPlayerAccountReadyAction = shell.ShowProfile;
+        shell.SettingsDialoge = settings.Node.Find("SettingsDialoge")!.GetComponent<Dialog>();
+        shell.EditProfileMenu = EditProfileBuilder.Build(canvas);
+    }
+
+    private static Button TopButton(Node canvas, string name, Vector2 at, float size, string icon)
+    {
+        var button = UiKit.IconButton(canvas, name, new Vector2(size), at, Color.White.WithAlpha(0.16f), Color.White, icon);
+        button.Node.Mirror();
+        return button;
     }
 
     /// <summary>The question before signing out, Yes on the side its language starts from.</summary>

@@ -10,7 +10,9 @@ namespace Vintaro.Game.Scenes.Menu;
 /// <summary>
 /// The online main menu's shell: the local player's name and gold, kept current while the menu is shown, the
 /// four buttons that open the setup dialogs, and the way back to the sign-in, which signs the player out and so
-/// asks first. Escape closes an open dialog, or asks to sign out when none is open; Enter answers yes.
+/// asks first. The pencil opens the profile editor, the gear the settings; a player not signed in with the social
+/// network is offered the linking dialog where the friends will be. Escape closes an open dialog, or asks to sign
+/// out when none is open; Enter answers yes.
 /// </summary>
 public sealed class MainMenuShell : Component
 {
@@ -31,7 +33,42 @@ public sealed class MainMenuShell : Component
 
     public Button? SignOutYesBtn, SignOutNoBtn;
 
-    public IEnumerable<Dialog?> Dialoges => [TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge, HowToPlayDialoge];
+    public Button? EditProfileBtn, FriendsBtn, SettingsBtn;
+
+    public Accounts.EditProfileMenu? EditProfileMenu;
+
+    public Accounts.FacebookLoginMenu? FacebookLoginMenu;
+
+    public Dialog? SettingsDialoge;
+
+    public IEnumerable<Dialog?> Dialoges =>
+    [
+        TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge, HowToPlayDialoge, SettingsDialoge,
+        FacebookLoginMenu?.FacebookLoginDialoge, EditProfileMenu?.EditProfileDialoge,
+    ];
+
+    /// <summary>Opens the profile editor; a save shows the new name and picture here.</summary>
+    public void EditProfile()
+    {
+        if (EditProfileMenu is not { } editor)
+        {
+            return;
+        }
+
+        editor.ForceSave = false;
+        editor.OnSave = ShowProfile;
+        editor.OpenMenu();
+    }
+
+    /// <summary>Where the friends will be: a player not signed in with the social network is offered the link first.</summary>
+    public void OpenFriends()
+    {
+        if (Profile is { PlayerType: not PlayerType.Facebook } && FacebookLoginMenu is { } linking)
+        {
+            linking.OnLoginFinish = ShowProfile;
+            linking.Show();
+        }
+    }
 
     /// <summary>Signs out: the session ticket is ended on the backend too (the answer is not waited for), then the sign-in.</summary>
     public void Back()
@@ -61,6 +98,9 @@ public sealed class MainMenuShell : Component
     public void ShowProfile()
     {
         Picture?.Refresh();
+
+        // A social player has nothing to link, and the friends list is not in this menu yet.
+        FriendsBtn?.Node.SetActive(Profile is { PlayerType: not PlayerType.Facebook });
         if (NameText is not null)
         {
             NameText.NameOr(Profile?.Name, "common.player", 22);
@@ -97,6 +137,9 @@ public sealed class MainMenuShell : Component
         Open(TeamBtn, TeamDialoge);
         Open(PrivateBtn, PrivateDialoge);
         BackBtn?.onClick.AddListener(AskToSignOut);
+        EditProfileBtn?.onClick.AddListener(EditProfile);
+        FriendsBtn?.onClick.AddListener(OpenFriends);
+        Open(SettingsBtn, SettingsDialoge);
         SignOutYesBtn?.onClick.AddListener(Back);
         if (SignOutDialoge is { } ask)
         {

@@ -9,6 +9,7 @@ using Vintaro.Game.Match;
 using Vintaro.Game.Profile;
 using Vintaro.Game.Scenes.Account;
 using Vintaro.Game.Scenes.Match;
+using Vintaro.Game.Scenes.Menu;
 using Vintaro.Game.UI;
 using Vintaro.Game.UI.Kit;
 
@@ -20,9 +21,6 @@ namespace Vintaro.Game.Scenes.SignIn;
 /// </summary>
 public sealed class SignInSceneBuilder : ISceneBuilder
 {
-    /// <summary>The language switch's options: each language's name in its own script, in stored order.</summary>
-    public static readonly string[] LanguageNames = ["العربية", "English"];
-
     private static readonly Color Ink = KitTheme.Ink;
 
     public void Build(GameRuntime runtime)
@@ -47,7 +45,7 @@ public sealed class SignInSceneBuilder : ISceneBuilder
 
         HowToPlay.Button(canvas, new Vector2(-585, -300), HowToPlay.Build(canvas));
 
-        BuildLanguageSwitch(canvas, shell, runtime);
+        BuildLanguageSwitch(canvas, shell);
         shell.LanguageChooser = SignInPanels.LanguageChooser(canvas, shell);
         BuildLoginMenu(canvas, shell, panel);
         SignInPanels.ConnectionNotice(runtime);
@@ -112,29 +110,12 @@ public sealed class SignInSceneBuilder : ISceneBuilder
     }
 
     /// <summary>Previous, the language's name and next, at the bottom corner where the reading ends.</summary>
-    private static void BuildLanguageSwitch(Node canvas, SignInShell shell, GameRuntime runtime)
+    private static void BuildLanguageSwitch(Node canvas, SignInShell shell)
     {
         var pill = UiKit.Panel(canvas, "LanguagePill", new Vector2(330, 64), new Vector2(450, -300), KitTheme.Window).Node;
         pill.Mirror();
         UiKit.Icon(pill, "LanguageIcon", new Vector2(26), new Vector2(-138, 0), "language", Color.White.WithAlpha(0.8f));
-        var row = UiKit.Box(pill, "LanguageSwitch", new Vector2(280, 52), new Vector2(18, 0));
-        row.AddComponent<HorizontalLayoutGroup>(g =>
-        {
-            g.Spacing = 8;
-            g.ChildAlignment = TextAnchor.MiddleCenter;
-        });
-        var previous = UiKit.IconButton(row, "PreviousBtn", new Vector2(48, 48), Vector2.Zero, Color.White.WithAlpha(0.18f), Color.White, "chevron-left");
-        var name = UiKit.Label(row, "Selected Option", new Vector2(150, 52), Vector2.Zero, KitTheme.Body, Color.White, bold: true);
-        var next = UiKit.IconButton(row, "NextBtn", new Vector2(48, 48), Vector2.Zero, Color.White.WithAlpha(0.18f), Color.White, "chevron-right");
-        var stored = runtime.Services.TryGet<IPreferenceStore>()?.GetInt(SignInShell.LanguageKey, 0) ?? 0;
-        var languages = row.AddComponent<LanguageSwitch>(s =>
-        {
-            s.options = LanguageNames;
-            s.currentOption = stored is 0 or 1 ? stored : 0;
-            s.selectedOption = name;
-        });
-        previous.onClick.AddListener(languages.Previous);
-        next.onClick.AddListener(languages.Next);
+        var languages = LanguageRow.Build(pill, new Vector2(18, 0), Color.White, Color.White.WithAlpha(0.18f));
         shell.LanguageSwitch = languages;
     }
 

@@ -19,8 +19,11 @@ public sealed class UiSounds : Component
             return;
         }
 
-        var prefs = SavedPrefs.Ensure(runtime);
-        if (prefs is not null && prefs.Store.GetInt(SavedPrefs.Sound, 1) == 0)
+        // The settings of the scene shown hold the switch; the sign-in has none and reads the stored one.
+        var on = Match.SettingsMenu.Of(runtime) is { } settings
+            ? settings.Sound
+            : SavedPrefs.Ensure(runtime) is not { } prefs || prefs.Store.GetInt(SavedPrefs.Sound, 1) != 0;
+        if (!on)
         {
             return;
         }
