@@ -1,13 +1,14 @@
 using Microsoft.Playwright;
-using Vintaro.Game.Accounts;
+using Vintaro.Engine.Core;
+using Vintaro.Engine.Hosting;
 using Vintaro.Game.Profile;
 using Vintaro.Social.Tests.Support;
 
 namespace Vintaro.Social.Tests;
 
 /// <summary>
-/// Linking from inside the game (the dialog a guest opens from the menus): the guest account gains the social
-/// name and picture; a social account that has its own backend account takes the player to that account whole.
+/// Linking from inside the game, through the main menu's linking dialog and its settings: the guest account gains
+/// the social name and picture; a social account that has its own backend account takes the player to that account whole.
 /// </summary>
 public sealed class GameLinkingTests(SqliteSocialFixture fixture, Chromium chromium) : IClassFixture<SqliteSocialFixture>
 {
@@ -19,12 +20,9 @@ public sealed class GameLinkingTests(SqliteSocialFixture fixture, Chromium chrom
         var page = await context.NewPageAsync();
         await using var phone = await GuestOnMainMenuAsync(page);
         var guest = phone.Profile.PlayFabID;
-        var finished = 0;
-        var menu = LinkingMenu(phone, () => finished++);
-
-        menu.FacebookLogin();
+        var menu = Open(phone, "FriendsBtn", "LinkFacebookBtn");
         await ConsentAsync(phone, page, member);
-        await phone.FramesAsync(() => finished == 1, "the account ready");
+        await phone.FramesAsync(() => phone.Profile.PlayerType == PlayerType.Facebook && !phone.Shows("FacebookLoginDialoge"), "the account ready and the dialog closed");
 
         var profile = phone.Profile;
         Assert.Equal(guest, profile.PlayFabID);
@@ -35,11 +33,37 @@ public sealed class GameLinkingTests(SqliteSocialFixture fixture, Chromium chrom
         Assert.NotNull(profile.Picture);
         Assert.Equal(2500, profile.CurrentGold);
         Assert.Equal(1, phone.Prefs.GetInt("HasFacebookAccount", 0));
-        Assert.False(menu.LoadingDialoge!.ActiveSelf);
+        Assert.False(menu.ActiveSelf);
+
+        // The menu shows the new name at once, and a social player is offered no link.
+        await phone.FramesAsync(() => phone.TextOf("PlayerName").StartsWith("Lama Ghanem", StringComparison.Ordinal), "the new name on the menu");
+        Assert.False(phone.Shows("FriendsBtn"));
     }
 
     [Fact]
-    public async Task A_social_account_with_its_own_account_takes_the_player_there_keeping_that_accounts_name_and_gold()
+    public async Task A_guest_signs_in_from_the_settings_and_ends_on_the_menu_with_the_busy_panel_gone()
+    {
+        var member = await fixture.MemberAsync("Nour Saleh");
+        await using var context = await chromium.NewContextAsync();
+        var page = await context.NewPageAsync();
+        await using var phone = await GuestOnMainMenuAsync(page);
+        var guest = phone.Profile.PlayFabID;
+        var busy = Open(phone, "SettingsBtn", "SettingsLoginBtn");
+        Assert.True(busy.ActiveSelf);
+        await ConsentAsync(phone, page, member);
+        await phone.FramesAsync(() => phone.Profile.PlayerType == PlayerType.Facebook && !busy.ActiveSelf, "the account ready");
+
+        Assert.Equal(guest, phone.Profile.PlayFabID);
+        Assert.StartsWith("Nour Saleh_", phone.Profile.Name);
+        Assert.Equal(-1, phone.Profile.LocalPictureID);
+        Assert.Equal(1, phone.Prefs.GetInt("HasFacebookAccount", 0));
+        Assert.False(phone.Shows("SettingsErrorDialoge"));
+    }
+
+    [Theory]
+    [InlineData("FriendsBtn", "LinkFacebookBtn")]
+    [InlineData("SettingsBtn", "SettingsLoginBtn")]
+    public async Task A_social_account_with_its_own_account_takes_the_player_there_keeping_that_accounts_name_and_gold(string opener, string login)
     {
         var member = await fixture.MemberAsync("Ziad Khoury");
         await using var ownerContext = await chromium.NewContextAsync();
@@ -61,11 +85,9 @@ public sealed class GameLinkingTests(SqliteSocialFixture fixture, Chromium chrom
         await using var context = await chromium.NewContextAsync();
         var page = await context.NewPageAsync();
         await using var phone = await GuestOnMainMenuAsync(page);
-        var finished = 0;
-        var menu = LinkingMenu(phone, () => finished++);
-        menu.FacebookLogin();
+        var busy = Open(phone, opener, login);
         await ConsentAsync(phone, page, member);
-        await phone.FramesAsync(() => finished == 1, "the account ready");
+        await phone.FramesAsync(() => phone.Profile.PlayerType == PlayerType.Facebook && !busy.ActiveSelf, "the account ready");
 
         Assert.True(phone.Logged("AccountAlreadyLinked.. Try Login normaly .."));
         var profile = phone.Profile;
@@ -75,6 +97,8 @@ public sealed class GameLinkingTests(SqliteSocialFixture fixture, Chromium chrom
         Assert.Equal(4321, profile.CurrentGold);
         Assert.Equal(PlayerType.Facebook, profile.PlayerType);
         Assert.False(string.IsNullOrEmpty(profile.FacebookID));
+        await phone.FramesAsync(() => !phone.Shows("FacebookLoginDialoge"), "the dialog closed");
+        await phone.FramesAsync(() => phone.TextOf("PlayerName").StartsWith("Ziad Khoury", StringComparison.Ordinal), "the owner's name on the menu");
     }
 
     [Fact]
@@ -84,12 +108,12 @@ public sealed class GameLinkingTests(SqliteSocialFixture fixture, Chromium chrom
         var page = await context.NewPageAsync();
         await using var phone = await GuestOnMainMenuAsync(page);
         var before = (phone.Profile.PlayFabID, phone.Profile.Name, phone.Profile.PlayerType);
-        var menu = LinkingMenu(phone, () => Assert.Fail("no account"));
-        menu.FacebookLogin();
-        Assert.True(menu.LoadingDialoge!.ActiveSelf);
+        var busy = Open(phone, "FriendsBtn", "LinkFacebookBtn");
+        Assert.True(busy.ActiveSelf);
         await phone.BrowserAtAsync("/social/account/signin");
-        menu.CancelLogin();
-        await phone.FramesAsync(() => !menu.LoadingDialoge.ActiveSelf, "the loading dialog gone");
+        phone.Host.Tap(HeadlessHost.CentreOf(busy.Find("Window/CancelBtn")!));
+        await phone.FramesAsync(() => !busy.ActiveSelf, "the loading dialog gone");
+        Assert.False(phone.Shows("LinkErrorDialoge"));
         Assert.Equal(before, (phone.Profile.PlayFabID, phone.Profile.Name, phone.Profile.PlayerType));
         Assert.Equal(1, phone.Host.Runtime.Time.TimeScale);
     }
@@ -102,14 +126,13 @@ public sealed class GameLinkingTests(SqliteSocialFixture fixture, Chromium chrom
         return phone;
     }
 
-    private static FacebookLoginMenu LinkingMenu(GamePhone phone, Action finished)
+    /// <summary>Opens the dialog with its menu button and presses its sign-in; answers the busy panel it shows.</summary>
+    private static Node Open(GamePhone phone, string opener, string login)
     {
-        var node = phone.Host.Runtime.CreateNode("FacebookLoginMenu");
-        var loading = node.CreateChild("LoadingDialoge");
-        loading.SetActive(false);
-        var menu = node.AddComponent<FacebookLoginMenu>(m => m.LoadingDialoge = loading);
-        menu.OnLoginFinish = finished;
-        return menu;
+        phone.Tap(opener);
+        phone.Host.Advance(0.4f);
+        phone.Tap(login);
+        return phone.Host.FindByName(login == "SettingsLoginBtn" ? "SettingsLoadingDialoge" : "LinkLoadingDialoge");
     }
 
     private static async Task ConsentAsync(GamePhone phone, IPage page, TestMember member)

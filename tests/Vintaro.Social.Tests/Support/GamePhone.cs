@@ -94,6 +94,8 @@ public sealed class GamePhone : IAsyncDisposable
 
     public void Tap(string name) => Host.Tap(name);
 
+    public string TextOf(string name) => Host.FindByName(name).GetComponent<RtlText>()!.text;
+
     /// <summary>Runs frames in real time until the condition holds; the browser is driven meanwhile by the test.</summary>
     public async Task FramesAsync(Func<bool> done, string what, double seconds = 30)
     {
