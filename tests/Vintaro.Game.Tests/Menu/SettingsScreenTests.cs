@@ -1,3 +1,4 @@
+using Vintaro.Engine.Audio;
 using Vintaro.Engine.Device;
 using Vintaro.Engine.Hosting;
 using Vintaro.Engine.Input;
@@ -75,6 +76,24 @@ public class SettingsScreenTests
         f.Host.Tap(button);
         Assert.Equal(1, f.Prefs.GetInt(key, -1));
         Assert.Equal([true, true, true, true], Shown(f));
+    }
+
+    [Fact]
+    public void Turning_the_sound_off_silences_the_menus_clicks_at_once()
+    {
+        var f = OpenSettings();
+        var audio = new HeadlessAudio(f.Host.Runtime);
+        f.Host.Runtime.Services.Add<IAudioDevice>(audio);
+        f.Host.Tap("CheckBtn_Vibration");
+        var clicks = audio.Voices.Count;
+        Assert.True(clicks > 0, "a press clicks while the sound is on");
+
+        f.Host.Tap("CheckBtn_Sound");
+        var afterToggle = audio.Voices.Count;
+        f.Host.Tap("CheckBtn_Vibration");
+        f.Host.Tap("SettingsCloseBtn");
+        Assert.Equal(afterToggle, audio.Voices.Count);
+        Assert.Equal(0, f.Prefs.GetInt("Sound", -1));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public static class SettingsBuilder
         close.Node.Mirror();
         close.onClick.AddListener(dialog.Hide);
 
-        var switches = UiKit.Box(panel, "Switches", new Vector2(420, 440), new Vector2(-220, -10));
+        var switches = UiKit.Box(panel, "Switches", new Vector2(420, 440), new Vector2(-220, -40));
         switches.Mirror();
         var sound = Switch(switches, "Sound", 0, "volume", "settings.sound");
         var vibration = Switch(switches, "Vibration", 1, "device-mobile-vibration", "settings.vibration");
@@ -46,7 +46,7 @@ public static class SettingsBuilder
         Row(switches, "LanguageRow", 4, "language", "settings.language");
         LanguageRow.Build(switches, new Vector2(100, Y(4)), KitTheme.Ink, KitTheme.Ink.WithAlpha(0.08f)).Node.Mirror();
 
-        var account = UiKit.Box(panel, "Account", new Vector2(400, 440), new Vector2(230, -10));
+        var account = UiKit.Box(panel, "Account", new Vector2(400, 440), new Vector2(230, -40));
         account.Mirror();
         Heading(account, "AccountTitle", 185, "settings.account");
         var (login, _) = UiKit.Button(account, "SettingsLoginBtn", new Vector2(380, 62), new Vector2(0, 120), KitTheme.Social, Color.White, "signin.facebook", 24, "brand-facebook");
