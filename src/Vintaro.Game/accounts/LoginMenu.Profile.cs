@@ -84,6 +84,7 @@ public sealed partial class LoginMenu
         };
         editor.ForceSave = true;
         editor.OpenMenu();
+        Runtime.Log.Info("New account: the profile editor asks for its name and picture.");
     }
 
     private void NewAccountNotSaved()

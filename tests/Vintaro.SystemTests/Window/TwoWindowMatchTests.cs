@@ -62,6 +62,13 @@ public sealed class TwoWindowMatchTests : IDisposable
         Thread.Sleep(1000);
         Click(a, 640, 311);
         Click(b, 640, 311);
+
+        // A new account passes through the profile editor: Save, as it stands.
+        Assert.True(first.WaitForLine("the profile editor asks", StepLimit), first.Error);
+        Assert.True(second.WaitForLine("the profile editor asks", StepLimit), second.Error);
+        Thread.Sleep(1000);
+        Click(a, 640, 615);
+        Click(b, 640, 615);
         Assert.True(first.WaitForLine("New account saved as", StepLimit), first.Error);
         Assert.True(second.WaitForLine("New account saved as", StepLimit), second.Error);
         Thread.Sleep(1000);
