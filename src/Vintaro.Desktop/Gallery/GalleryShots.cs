@@ -7,6 +7,7 @@ using Vintaro.Game.Online;
 using Vintaro.Game.Scenes;
 using Vintaro.Game.Scenes.Account;
 using Vintaro.Game.Scenes.Match;
+using Vintaro.Game.Scenes.Menu;
 using Vintaro.Game.Talk;
 using Vintaro.Game.UI;
 
@@ -38,6 +39,17 @@ internal static class GalleryShots
         new("mainmenu-private-room", GameScenes.MainMenu, r => Open(r, nameof(PrivateGameMenu))),
         new("mainmenu-sign-out", GameScenes.MainMenu, r => Open(r, "SignOutDialoge")),
         new("mainmenu-settings", GameScenes.MainMenu, r => Click(r, "SettingsBtn")),
+        new("mainmenu-settings-some-off", GameScenes.MainMenu, r =>
+        {
+            Click(r, "SettingsBtn");
+
+            // Shown off, not stored: the gallery leaves the player's preferences as they were.
+            if (Node(r, SettingsBuilder.HolderName)?.GetComponent<SettingsMenu>() is { } settings)
+            {
+                settings.Sound = false;
+                settings.GameChat = false;
+            }
+        }),
         new("mainmenu-settings-signing-in", GameScenes.MainMenu, r =>
         {
             Click(r, "SettingsBtn");

@@ -111,7 +111,7 @@ public static class SettingsBuilder
         label.Node.Mirror();
     }
 
-    /// <summary>A switch: a grey track, and over it while on the green track with the knob at the far end and a check.</summary>
+    /// <summary>A switch: a grey track, and over it while on the green track with the knob at the far end of the reading and a check.</summary>
     private static CheckButton Switch(Node parent, string name, int row, string icon, string key)
     {
         Row(parent, name, row, icon, key);
@@ -119,11 +119,12 @@ public static class SettingsBuilder
         surface.RaycastTarget = true;
         var node = surface.Node;
         node.Mirror();
-        UiKit.Panel(node, "Knob", new Vector2(38), new Vector2(-24, 0), KitStyle.Tinted(19, 0), Color.White);
+        UiKit.Panel(node, "Knob", new Vector2(38), new Vector2(-24, 0), KitStyle.Tinted(19, 0), Color.White).Node.Mirror();
         var track = UiKit.Panel(node, "On", new Vector2(96, 48), Vector2.Zero, KitStyle.Tinted(24, 0), KitTheme.Positive);
         var on = track.Node;
         var check = UiKit.Icon(on, "Check", new Vector2(24), new Vector2(-22, 0), "check", Color.White);
-        UiKit.Panel(on, "Knob", new Vector2(38), new Vector2(24, 0), KitStyle.Tinted(19, 0), Color.White);
+        check.Node.Mirror();
+        UiKit.Panel(on, "Knob", new Vector2(38), new Vector2(24, 0), KitStyle.Tinted(19, 0), Color.White).Node.Mirror();
 
         // The whole switch takes the press, not the mark drawn on it.
         check.RaycastTarget = false;
