@@ -114,7 +114,7 @@ public sealed class GameSignInTests(SqliteSocialFixture fixture, Chromium chromi
     }
 
     [Fact]
-    public async Task A_kept_login_signs_in_without_the_browser_until_the_player_signs_out()
+    public async Task A_kept_login_signs_in_without_the_browser_until_the_player_signs_out_from_the_settings()
     {
         var member = await fixture.MemberAsync("Hala Nassar");
         await using var context = await chromium.NewContextAsync();
@@ -140,9 +140,11 @@ public sealed class GameSignInTests(SqliteSocialFixture fixture, Chromium chromi
             Assert.Equal(player, again.Profile.PlayFabID);
             Assert.True(again.Logged("Facebook is Already Logged in !"));
 
-            var signedOut = false;
-            FacebookManager.Find(again.Host.Runtime)!.FacebookLogout(() => signedOut = true);
-            Assert.True(signedOut);
+            // Signing out from the settings ends the kept login and lands on the sign-in, which offers the guest again.
+            again.Tap("SettingsBtn");
+            again.Host.Advance(0.4f);
+            again.Tap("SettingsLogoutBtn");
+            await again.FramesAsync(() => again.Scene == GameScenes.SignIn && again.Shows("GuestLoginBtn"), "the sign-in with the guest button");
             Assert.False(File.Exists(tokenFile));
         }
 
