@@ -121,7 +121,11 @@ public sealed class VintaroServer : IAsyncDisposable
 
         if (settings.Social.Enabled)
         {
-            await Social.SocialNetwork.PrepareAsync(Services, ct);
+            if (settings.Social.PrepareAtStart)
+            {
+                await Services.GetRequiredService<Social.SocialReadiness>().EnsureAsync(ct);
+            }
+
             if (fixedAddress is not null)
             {
                 Social.SocialNetwork.SetAddress(Services, fixedAddress);
