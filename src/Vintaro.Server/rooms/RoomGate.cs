@@ -74,6 +74,36 @@ internal sealed class RoomGate(RoomSettings settings)
         }
     }
 
+    /// <summary>How long an account must still wait after it misbehaved, or null when it may connect.</summary>
+    public TimeSpan? Held(string account)
+    {
+        if (!_accounts.TryGetValue(account, out var a))
+        {
+            return null;
+        }
+
+        var left = Volatile.Read(ref a.HeldUntil) - Environment.TickCount64;
+        return left > 0 ? TimeSpan.FromMilliseconds(left) : null;
+    }
+
+    /// <summary>
+    /// A connection of this account and address misbehaved and was cut: the account waits a while before it
+    /// connects again, and the address loses ten connections' worth of its budget (a made-up ticket costs the
+    /// address alone).
+    /// </summary>
+    public void Misbehaved(string? account, string address)
+    {
+        const int Cost = 10;
+        if (account is not null)
+        {
+            Volatile.Write(
+                ref _accounts.GetOrAdd(account, _ => new Account(settings)).HeldUntil,
+                Environment.TickCount64 + (Math.Max(0, settings.MisbehaviourSeconds) * 1000L));
+        }
+
+        _addresses.GetOrAdd(address, _ => new Address(settings)).Connects.Spend(Cost, Stopwatch.GetTimestamp());
+    }
+
     /// <summary>Counts a signed-in connection of an account, unless it holds as many as it may.</summary>
     public bool TryAdmit(string account)
     {
@@ -162,7 +192,7 @@ internal sealed class RoomGate(RoomSettings settings)
             {
                 lock (a)
                 {
-                    if (a.Connections == 0 && a.Requests.IsFull(now) && a.FailedJoins.IsFull(now))
+                    if (a.Connections == 0 && a.Requests.IsFull(now) && a.FailedJoins.IsFull(now) && a.HeldUntil < Environment.TickCount64)
                     {
                         _accounts.TryRemove(new KeyValuePair<string, Account>(key, a));
                     }
@@ -186,6 +216,10 @@ internal sealed class RoomGate(RoomSettings settings)
 
     private sealed class Account(RoomSettings s)
     {
+#pragma warning disable SA1401, CA1051 // a field, so that it can be read and written as one
+        public long HeldUntil;
+#pragma warning restore SA1401, CA1051
+
         public int Connections { get; set; }
 
         public CallBudget Requests { get; } = new(s.AccountRoomRequestsPerSecond, s.AccountRoomRequestBurst);

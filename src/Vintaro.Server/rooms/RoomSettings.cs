@@ -82,6 +82,13 @@ public sealed class RoomSettings
 
     public int AddressFailedJoinBurst { get; set; } = 120;
 
+    /// <summary>
+    /// Seconds an account may not connect after one of its connections was cut for misbehaving (bytes that are no
+    /// message, floods, refusals past the limit, a message that trickles); its address loses ten connections' worth
+    /// of its budget too. An honest game is never cut so.
+    /// </summary>
+    public int MisbehaviourSeconds { get; set; } = 10;
+
     /// <summary>Room connections one account may hold at once (in this process).</summary>
     public int MaxConnectionsPerAccount { get; set; } = 4;
 

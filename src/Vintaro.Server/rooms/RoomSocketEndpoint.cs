@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Vintaro.Contracts.Rooms;
 using Vintaro.Server.Backend;
+using Vintaro.Server.Storage;
 
 namespace Vintaro.Server.Rooms;
 
@@ -34,22 +35,13 @@ internal static class RoomSocketEndpoint
                 return;
             }
 
-            // Turned away before the upgrade, for the price of a short answer: a request without a ticket, and an
-            // address that holds or opens more connections than it may.
+            // Turned away before the upgrade, for the price of a short answer: a server that is stopping, an address
+            // that holds or opens more connections than it may, a request without a ticket, and an account held back
+            // for misbehaving. Every request of an address spends its connection budget, answered or not.
             var summary = http.RequestServices.GetRequiredService<LogSummary>();
-            if (string.IsNullOrEmpty(RoomHub.TicketOf(http)))
-            {
-                summary.Count("room connections refused at the door", "no ticket");
-                http.Response.StatusCode = StatusCodes.Status401Unauthorized;
-                await http.Response.WriteAsync("The room service needs a session ticket: sign in first.", http.RequestAborted);
-                return;
-            }
-
             if (http.RequestServices.GetRequiredService<RoomShutdown>().Stopping)
             {
-                summary.Count("room connections refused at the door", "stopping");
-                http.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-                await http.Response.WriteAsync("Refused: " + RoomShutdown.Restarting + ".", http.RequestAborted);
+                await RefuseAsync(http, summary, StatusCodes.Status503ServiceUnavailable, "stopping", RoomShutdown.Restarting);
                 return;
             }
 
@@ -57,19 +49,53 @@ internal static class RoomSocketEndpoint
             var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
             if (gate.TryOpen(address) is { } why)
             {
-                summary.Count("room connections refused at the door", why.StartsWith("too many", StringComparison.Ordinal) ? "opened too fast" : "address full");
-                http.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-                await http.Response.WriteAsync("Refused: " + why + ".", http.RequestAborted);
+                await RefuseAsync(http, summary, StatusCodes.Status429TooManyRequests, why.StartsWith("too many", StringComparison.Ordinal) ? "opened too fast" : "address full", why);
                 return;
             }
 
             try
             {
+                var ticket = RoomHub.TicketOf(http);
+                if (string.IsNullOrEmpty(ticket))
+                {
+                    await RefuseAsync(http, summary, StatusCodes.Status401Unauthorized, "no ticket", "the room service needs a session ticket: sign in first");
+                    return;
+                }
+
+                RoomSession? session = null;
+                try
+                {
+                    var (player, hash, expires) = await http.RequestServices.GetRequiredService<SessionService>().ValidateTicketAsync(ticket, http.RequestAborted);
+                    session = new RoomSession(player, hash, expires, null);
+                }
+                catch (BackendException e)
+                {
+                    // Told in the protocol, so that the game signs in again; a made-up ticket costs its address.
+                    session = new RoomSession(null, "", 0, e.Message);
+                    gate.Misbehaved(null, address);
+                }
+                catch (StorageUnavailableException)
+                {
+                    await RefuseAsync(http, summary, StatusCodes.Status503ServiceUnavailable, "store unavailable", "the service is busy; try again shortly");
+                    return;
+                }
+
+                if (session.PlayerId is { } id && gate.Held(id) is { } wait)
+                {
+                    await RefuseAsync(
+                        http, summary, StatusCodes.Status429TooManyRequests, "account held back", $"this account was cut off for misbehaving; wait {Math.Ceiling(wait.TotalSeconds):0} s");
+                    return;
+                }
+
                 var (socket, direct) = await RoomSocketAccept.AcceptAsync(http);
                 using (socket)
                 {
-                    await ServeAsync(http, socket, direct, protocol);
+                    await ServeAsync(http, socket, direct, protocol, session);
                 }
+            }
+            catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+            {
+                // The client left before it was let in.
             }
             finally
             {
@@ -78,7 +104,14 @@ internal static class RoomSocketEndpoint
         });
     }
 
-    private static async Task ServeAsync(HttpContext http, WebSocket socket, RoomSocketStream? direct, MessagePackHubProtocol protocol)
+    private static async Task RefuseAsync(HttpContext http, LogSummary summary, int status, string kind, string why)
+    {
+        summary.Count("room connections refused at the door", kind);
+        http.Response.StatusCode = status;
+        await http.Response.WriteAsync("Refused: " + why + ".", http.RequestAborted);
+    }
+
+    private static async Task ServeAsync(HttpContext http, WebSocket socket, RoomSocketStream? direct, MessagePackHubProtocol protocol, RoomSession session)
     {
         var services = http.RequestServices;
         var log = services.GetRequiredService<ILogger<RoomHub>>();
@@ -95,7 +128,7 @@ internal static class RoomSocketEndpoint
         using var line = new RoomLine(
             http, socket, direct, protocol, TimeSpan.FromSeconds(Math.Max(1, settings.ClientTimeoutSeconds)), TimeSpan.FromSeconds(Math.Max(1, settings.MessageSeconds)));
         var hub = ActivatorUtilities.CreateInstance<RoomHub>(services, line);
-        if (!await hub.OnConnectedAsync())
+        if (!await hub.OnConnectedAsync(session))
         {
             await CloseAsync(line, socket, null, log);
             return;
@@ -107,7 +140,7 @@ internal static class RoomSocketEndpoint
         string? error = null;
         try
         {
-            while (!line.Aborted.IsCancellationRequested)
+            while (!line.Aborted.IsCancellationRequested && !line.Ending)
             {
                 if (filled > 0)
                 {
@@ -168,6 +201,12 @@ internal static class RoomSocketEndpoint
         }
         finally
         {
+            if (error is not null || line.StopReason is not null)
+            {
+                // Bytes that are no message, a message past the limit or one that trickles: the client misbehaved.
+                hub.Misbehaved();
+            }
+
             await hub.OnDisconnectedAsync();
             await CloseAsync(line, socket, error ?? line.StopReason, log, summary);
         }
@@ -184,6 +223,12 @@ internal static class RoomSocketEndpoint
         var offset = 0;
         while (true)
         {
+            if (line.Ending)
+            {
+                // The connection is on its way out: what else it sent is not read.
+                return (false, 0);
+            }
+
             if (RoomCallReader.TryRead(buffer.AsMemory(offset, filled - offset), names, out var used, out var fast))
             {
                 offset += used;
