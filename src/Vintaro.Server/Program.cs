@@ -8,7 +8,6 @@ namespace Vintaro.Server;
 /// </summary>
 public static class Program
 {
-
     public static async Task<int> Main(string[] args)
     {
         var verb = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "serve";
