@@ -27,7 +27,8 @@ public static class Program
         string[] settings = options.Relay
             ? []
             : ["--Vintaro:Rooms:CallsPerSecond=100000", "--Vintaro:Rooms:CallBurst=100000", "--Vintaro:Rooms:MaxConnectionsPerAddress=100000",
-                "--Vintaro:Rooms:ConnectsPerSecondPerAddress=100000", "--Vintaro:Rooms:ConnectBurstPerAddress=100000"];
+                "--Vintaro:Rooms:ConnectsPerSecondPerAddress=100000", "--Vintaro:Rooms:ConnectBurstPerAddress=100000",
+                "--Vintaro:ConnectionsPerSecondPerAddress=100000", "--Vintaro:ConnectionBurstPerAddress=100000"];
         await using var own = options.Server is null ? await ServerProcess.StartAsync(options.ServerCores, settings) : null;
         var server = options.Server ?? own!.Address;
         var sampler = new ProcessSampler(own?.Pid ?? options.ServerPid);

@@ -17,6 +17,7 @@ internal sealed class RoomGate(RoomSettings settings)
     private readonly ConcurrentDictionary<string, Address> _addresses = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Account> _accounts = new(StringComparer.Ordinal);
     private long _lastSweep = Stopwatch.GetTimestamp();
+    private long _unfinishedBytes;
     private int _sweeping;
 
     public static string AddressKey(IPAddress? ip)
@@ -72,6 +73,47 @@ internal sealed class RoomGate(RoomSettings settings)
                 a.Connections = Math.Max(0, a.Connections - 1);
             }
         }
+    }
+
+    /// <summary>
+    /// Room for <paramref name="bytes"/> more of a message still arriving on a connection of this address; false
+    /// when the address, or the process, holds as much as it may.
+    /// </summary>
+    public bool TryHoldBytes(string address, int bytes)
+    {
+        var a = _addresses.GetOrAdd(address, _ => new Address(settings));
+        lock (a)
+        {
+            if (a.UnfinishedBytes + bytes > settings.UnfinishedBytesPerAddress)
+            {
+                return false;
+            }
+
+            if (Interlocked.Add(ref _unfinishedBytes, bytes) > settings.UnfinishedBytes)
+            {
+                Interlocked.Add(ref _unfinishedBytes, -bytes);
+                return false;
+            }
+
+            a.UnfinishedBytes += bytes;
+            return true;
+        }
+    }
+
+    /// <summary>Gives back room taken with <see cref="TryHoldBytes"/>.</summary>
+    public void ReleaseBytes(string address, int bytes)
+    {
+        if (bytes <= 0 || !_addresses.TryGetValue(address, out var a))
+        {
+            return;
+        }
+
+        lock (a)
+        {
+            a.UnfinishedBytes = Math.Max(0, a.UnfinishedBytes - bytes);
+        }
+
+        Interlocked.Add(ref _unfinishedBytes, -bytes);
     }
 
     /// <summary>How long an account must still wait after it misbehaved, or null when it may connect.</summary>
@@ -181,7 +223,7 @@ internal sealed class RoomGate(RoomSettings settings)
             {
                 lock (a)
                 {
-                    if (a.Connections == 0 && a.Connects.IsFull(now) && a.FailedJoins.IsFull(now))
+                    if (a.Connections == 0 && a.UnfinishedBytes == 0 && a.Connects.IsFull(now) && a.FailedJoins.IsFull(now))
                     {
                         _addresses.TryRemove(new KeyValuePair<string, Address>(key, a));
                     }
@@ -208,6 +250,8 @@ internal sealed class RoomGate(RoomSettings settings)
     private sealed class Address(RoomSettings s)
     {
         public int Connections { get; set; }
+
+        public long UnfinishedBytes { get; set; }
 
         public CallBudget Connects { get; } = new(s.ConnectsPerSecondPerAddress, s.ConnectBurstPerAddress);
 

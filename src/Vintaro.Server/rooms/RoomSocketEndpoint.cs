@@ -21,6 +21,7 @@ internal static class RoomSocketEndpoint
     private const byte RecordSeparator = 0x1e;
     private const int HandshakeBytes = 4096;
     private const int InitialBuffer = 8192;
+    private static readonly TimeSpan RefusalPause = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan HandshakeWait = TimeSpan.FromSeconds(15);
 
     public static void Map(WebApplication app)
@@ -108,6 +109,22 @@ internal static class RoomSocketEndpoint
     {
         summary.Count("room connections refused at the door", kind);
         http.Response.StatusCode = status;
+        // The connection goes with the answer: a client that asks again must open another, which the connection
+        // gate counts, instead of asking again and again on one kept alive. The answer takes a moment, which holds
+        // back a client that asks again at once (a game backs off by itself).
+        http.Response.Headers.Connection = "close";
+        if (status == StatusCodes.Status429TooManyRequests)
+        {
+            try
+            {
+                await Task.Delay(RefusalPause, http.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+
         await http.Response.WriteAsync("Refused: " + why + ".", http.RequestAborted);
     }
 
@@ -116,6 +133,8 @@ internal static class RoomSocketEndpoint
         var services = http.RequestServices;
         var log = services.GetRequiredService<ILogger<RoomHub>>();
         var summary = services.GetRequiredService<LogSummary>();
+        var gate = services.GetRequiredService<RoomGate>();
+        var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
         var settings = services.GetRequiredService<RoomSettings>();
         var limit = settings.MaxFrameBytes;
         var buffer = new byte[InitialBuffer];
@@ -159,6 +178,7 @@ internal static class RoomSocketEndpoint
                 if (filled == 0 && buffer.Length > InitialBuffer)
                 {
                     // A large message has passed: its room goes back, so a connection holds it only while it needs it.
+                    gate.ReleaseBytes(address, buffer.Length - InitialBuffer);
                     buffer = new byte[InitialBuffer];
                 }
 
@@ -178,7 +198,14 @@ internal static class RoomSocketEndpoint
                         break;
                     }
 
-                    Array.Resize(ref buffer, Math.Min(limit, buffer.Length * 2));
+                    var larger = Math.Min(limit, buffer.Length * 2);
+                    if (!gate.TryHoldBytes(address, larger - buffer.Length))
+                    {
+                        error = "this address has too much of messages still arriving";
+                        break;
+                    }
+
+                    Array.Resize(ref buffer, larger);
                 }
 
                 var r = await socket.ReceiveAsync(buffer.AsMemory(filled), line.Aborted);
@@ -201,7 +228,8 @@ internal static class RoomSocketEndpoint
         }
         finally
         {
-            if (error is not null || line.StopReason is not null)
+            gate.ReleaseBytes(address, buffer.Length - InitialBuffer);
+            if ((error is not null && !error.StartsWith("this address", StringComparison.Ordinal)) || line.StopReason is not null)
             {
                 // Bytes that are no message, a message past the limit or one that trickles: the client misbehaved.
                 hub.Misbehaved();
