@@ -133,7 +133,7 @@ internal sealed class RoomGate(RoomSettings settings)
     /// connects again, and the address loses ten connections' worth of its budget (a made-up ticket costs the
     /// address alone).
     /// </summary>
-    public void Misbehaved(string? account, string address)
+    public void Misbehaved(string? account, string? address)
     {
         const int Cost = 10;
         if (account is not null)
@@ -143,7 +143,10 @@ internal sealed class RoomGate(RoomSettings settings)
                 Environment.TickCount64 + (Math.Max(0, settings.MisbehaviourSeconds) * 1000L));
         }
 
-        _addresses.GetOrAdd(address, _ => new Address(settings)).Connects.Spend(Cost, Stopwatch.GetTimestamp());
+        if (address is not null)
+        {
+            _addresses.GetOrAdd(address, _ => new Address(settings)).Connects.Spend(Cost, Stopwatch.GetTimestamp());
+        }
     }
 
     /// <summary>Counts a signed-in connection of an account, unless it holds as many as it may.</summary>

@@ -253,12 +253,12 @@ internal sealed partial class RoomHub(
         return true;
     }
 
-    /// <summary>The client broke the protocol and was cut: its account and address are held back a while.</summary>
-    public void Misbehaved()
+    /// <summary>The client broke the protocol and was cut: its account is held back a while, and its address with it.</summary>
+    public void Misbehaved(bool address = true)
     {
         if (TryConnection(out var c))
         {
-            gate.Misbehaved(c.UserId, c.Address);
+            gate.Misbehaved(c.UserId, address ? c.Address : null);
         }
     }
 

@@ -67,10 +67,10 @@ public sealed class RoomSettings
     /// 8 KB; a connection whose message would take more is closed. A large message (a voice message) takes its room
     /// only while it arrives.
     /// </summary>
-    public int UnfinishedBytesPerAddress { get; set; } = 4 * 1024 * 1024;
+    public int UnfinishedBytesPerAddress { get; set; } = 2 * 1024 * 1024;
 
     /// <summary>The same over every connection of this process.</summary>
-    public long UnfinishedBytes { get; set; } = 64L * 1024 * 1024;
+    public long UnfinishedBytes { get; set; } = 32L * 1024 * 1024;
 
     /// <summary>Room requests (create, join, random join, leave) a connection makes a second; beyond them they wait their turn.</summary>
     public int RoomRequestsPerSecond { get; set; } = 2;

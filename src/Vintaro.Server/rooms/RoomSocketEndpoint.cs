@@ -137,7 +137,8 @@ internal static class RoomSocketEndpoint
         var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
         var settings = services.GetRequiredService<RoomSettings>();
         var limit = settings.MaxFrameBytes;
-        var buffer = new byte[InitialBuffer];
+        var initial = new byte[InitialBuffer];
+        var buffer = initial;
         var (shaken, filled) = await HandshakeAsync(socket, buffer, log, summary, http.RequestAborted);
         if (!shaken)
         {
@@ -175,11 +176,12 @@ internal static class RoomSocketEndpoint
                     line.MessageBegun(filled > 0, filled < before);
                 }
 
-                if (filled == 0 && buffer.Length > InitialBuffer)
+                if (filled == 0 && buffer != initial)
                 {
                     // A large message has passed: its room goes back, so a connection holds it only while it needs it.
                     gate.ReleaseBytes(address, buffer.Length - InitialBuffer);
-                    buffer = new byte[InitialBuffer];
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = initial;
                 }
 
                 // A message that says it is larger than the limit is refused as soon as its length is read, not
@@ -198,14 +200,23 @@ internal static class RoomSocketEndpoint
                         break;
                     }
 
-                    var larger = Math.Min(limit, buffer.Length * 2);
-                    if (!gate.TryHoldBytes(address, larger - buffer.Length))
+                    // Grown from the shared pool, so that large messages coming and going leave no large arrays for
+                    // the collector.
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(limit, buffer.Length * 2));
+                    if (!gate.TryHoldBytes(address, larger.Length - buffer.Length))
                     {
+                        ArrayPool<byte>.Shared.Return(larger);
                         error = "this address has too much of messages still arriving";
                         break;
                     }
 
-                    Array.Resize(ref buffer, larger);
+                    Buffer.BlockCopy(buffer, 0, larger, 0, filled);
+                    if (buffer != initial)
+                    {
+                        ArrayPool<byte>.Shared.Return(buffer);
+                    }
+
+                    buffer = larger;
                 }
 
                 var r = await socket.ReceiveAsync(buffer.AsMemory(filled), line.Aborted);
@@ -228,11 +239,17 @@ internal static class RoomSocketEndpoint
         }
         finally
         {
-            gate.ReleaseBytes(address, buffer.Length - InitialBuffer);
-            if ((error is not null && !error.StartsWith("this address", StringComparison.Ordinal)) || line.StopReason is not null)
+            if (buffer != initial)
             {
-                // Bytes that are no message, a message past the limit or one that trickles: the client misbehaved.
-                hub.Misbehaved();
+                gate.ReleaseBytes(address, buffer.Length - InitialBuffer);
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+
+            if (error is not null || line.StopReason is not null)
+            {
+                // Bytes that are no message, a message past the limit, one that trickles, or one begun when its
+                // address held all it may of unfinished messages: the account is held back a while.
+                hub.Misbehaved(address: !(error?.StartsWith("this address", StringComparison.Ordinal) ?? false));
             }
 
             await hub.OnDisconnectedAsync();
