@@ -4,13 +4,13 @@ namespace Vintaro.LoadTest;
 
 /// <summary>
 /// <c>[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
-/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library] [--bot-processes N]
+/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N]
 /// [--attack KIND[,KIND]|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]</c>.
 /// </summary>
 public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 {
     public const string Usage =
-        "[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library] [--bot-processes N] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
+        "[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
 
     /// <summary>"match" plays whole computer matches; "relay" sends small calls to all via the server at a fixed rate.</summary>
     public string Mode { get; init; } = "match";
@@ -32,11 +32,14 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
     /// <summary>The process of an outside server, for its CPU and memory.</summary>
     public int ServerPid { get; init; }
 
-    /// <summary>The relay bots' hub client: "wire" (the hub protocol by hand) or "library" (SignalR's client).</summary>
-    public string Client { get; init; } = "wire";
+    /// <summary>
+    /// The relay bots' hub client: "raw" (the hub protocol and the WebSocket by hand, down to the socket), "wire" (the
+    /// hub protocol by hand over .NET's WebSocket) or "library" (SignalR's client).
+    /// </summary>
+    public string Client { get; init; } = "raw";
 
     /// <summary>Processes the relay bots are spread over, each with its share of the rooms.</summary>
-    public int BotProcesses { get; init; } = 1;
+    public int BotProcesses { get; init; } = 3;
 
     /// <summary>This process is one of the bot processes of a split relay run.</summary>
     public bool Worker { get; init; }
@@ -63,7 +66,6 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 
     public bool Relay => Mode == "relay";
 
-    public bool LibraryClient => Client == "library";
 
     public static bool TryParse(string[] args, out LoadOptions options, out string error)
     {
@@ -77,7 +79,7 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
                 case "--mode" when value is "match" or "relay":
                     options = options with { Mode = value };
                     break;
-                case "--client" when value is "wire" or "library":
+                case "--client" when value is "wire" or "raw" or "library":
                     options = options with { Client = value };
                     break;
                 case "--rooms" when TryInt(value, 1, 100_000, out var r):
