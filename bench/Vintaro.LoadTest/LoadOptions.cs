@@ -3,14 +3,14 @@ using System.Globalization;
 namespace Vintaro.LoadTest;
 
 /// <summary>
-/// <c>[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
+/// <c>[--mode match|relay|kill] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
 /// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N]
 /// [--attack KIND[,KIND]|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]</c>.
 /// </summary>
 public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 {
     public const string Usage =
-        "[--mode match|relay] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
+        "[--mode match|relay|kill] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
 
     /// <summary>"match" plays whole computer matches; "relay" sends small calls to all via the server at a fixed rate.</summary>
     public string Mode { get; init; } = "match";
@@ -64,6 +64,15 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 
     public int AttackerIndex { get; init; }
 
+    /// <summary>Kill mode: how many times the server is killed under writes.</summary>
+    public int Rounds { get; init; } = 6;
+
+    /// <summary>Kill mode: writers at once.</summary>
+    public int Writers { get; init; } = 32;
+
+    /// <summary>Kill mode: "sqlite" or "postgres" (VINTARO_TEST_POSTGRES).</summary>
+    public string Store { get; init; } = "sqlite";
+
     public bool Relay => Mode == "relay";
 
 
@@ -76,7 +85,7 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
             var value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--mode" when value is "match" or "relay":
+                case "--mode" when value is "match" or "relay" or "kill":
                     options = options with { Mode = value };
                     break;
                 case "--client" when value is "wire" or "raw" or "library":
@@ -117,6 +126,15 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
                     break;
                 case "--first-room" when TryInt(value, 1, 9_000_000, out var fr):
                     options = options with { FirstRoom = fr };
+                    break;
+                case "--rounds" when TryInt(value, 1, 1000, out var rounds):
+                    options = options with { Rounds = rounds };
+                    break;
+                case "--writers" when TryInt(value, 1, 1000, out var writers):
+                    options = options with { Writers = writers };
+                    break;
+                case "--store" when value is "sqlite" or "postgres":
+                    options = options with { Store = value };
                     break;
                 case "--attack" when value is not null && (value == "all" || value.Split(',').All(k => Vintaro.LoadTest.Attack.Attacker.Kinds.Contains(k))):
                     options = options with { Attack = value };

@@ -16,6 +16,11 @@ public static class Program
         }
 
         ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), 64);
+        if (options.Mode == "kill")
+        {
+            return await KillRun.RunAsync(options);
+        }
+
         if (options.Attacker is { } kind)
         {
             return await Attack.Attacker.RunAsync(options.Server!, kind, options.AttackerIndex, options.AttackAddresses);
