@@ -134,6 +134,7 @@ internal static class RoomSocketEndpoint
         var log = services.GetRequiredService<ILogger<RoomHub>>();
         var summary = services.GetRequiredService<LogSummary>();
         var gate = services.GetRequiredService<RoomGate>();
+        var buffers = services.GetRequiredService<RoomBuffers>();
         var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
         var settings = services.GetRequiredService<RoomSettings>();
         var limit = settings.MaxFrameBytes;
@@ -180,7 +181,7 @@ internal static class RoomSocketEndpoint
                 {
                     // A large message has passed: its room goes back, so a connection holds it only while it needs it.
                     gate.ReleaseBytes(address, buffer.Length - InitialBuffer);
-                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffers.Return(buffer);
                     buffer = initial;
                 }
 
@@ -200,12 +201,12 @@ internal static class RoomSocketEndpoint
                         break;
                     }
 
-                    // Grown from the shared pool, so that large messages coming and going leave no large arrays for
-                    // the collector.
-                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(limit, buffer.Length * 2));
+                    // Grown from the room lines' own pool, so that large messages coming and going leave no large
+                    // arrays for the collector.
+                    var larger = buffers.Rent(Math.Min(limit, buffer.Length * 2));
                     if (!gate.TryHoldBytes(address, larger.Length - buffer.Length))
                     {
-                        ArrayPool<byte>.Shared.Return(larger);
+                        buffers.Return(larger);
                         error = "this address has too much of messages still arriving";
                         break;
                     }
@@ -213,7 +214,7 @@ internal static class RoomSocketEndpoint
                     Buffer.BlockCopy(buffer, 0, larger, 0, filled);
                     if (buffer != initial)
                     {
-                        ArrayPool<byte>.Shared.Return(buffer);
+                        buffers.Return(buffer);
                     }
 
                     buffer = larger;
@@ -242,7 +243,7 @@ internal static class RoomSocketEndpoint
             if (buffer != initial)
             {
                 gate.ReleaseBytes(address, buffer.Length - InitialBuffer);
-                ArrayPool<byte>.Shared.Return(buffer);
+                buffers.Return(buffer);
             }
 
             if (error is not null || line.StopReason is not null)
