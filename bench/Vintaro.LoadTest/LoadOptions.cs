@@ -4,13 +4,13 @@ namespace Vintaro.LoadTest;
 
 /// <summary>
 /// <c>[--mode match|relay|kill] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
-/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N]
+/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--paces lockstep|unequal]
 /// [--attack KIND[,KIND]|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]</c>.
 /// </summary>
 public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 {
     public const string Usage =
-        "[--mode match|relay|kill] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
+        "[--mode match|relay|kill] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--paces lockstep|unequal] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
 
     /// <summary>"match" plays whole computer matches; "relay" sends small calls to all via the server at a fixed rate.</summary>
     public string Mode { get; init; } = "match";
@@ -46,6 +46,12 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 
     /// <summary>The number of the first room a relay run makes; 0 picks one at random.</summary>
     public int FirstRoom { get; init; }
+
+    /// <summary>
+    /// Match mode's phones: "lockstep" (stepped together, walks and dice at once) or "unequal" (each at its own
+    /// frame rate with jitter, the window's scene with real dice and walk times, players acting at once or after a pause).
+    /// </summary>
+    public string Paces { get; init; } = "lockstep";
 
     /// <summary>The attacks beside the honest load: kinds separated by commas, or "all"; none when null.</summary>
     public string? Attack { get; init; }
@@ -87,6 +93,9 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
             {
                 case "--mode" when value is "match" or "relay" or "kill":
                     options = options with { Mode = value };
+                    break;
+                case "--paces" when value is "lockstep" or "unequal":
+                    options = options with { Paces = value };
                     break;
                 case "--client" when value is "wire" or "raw" or "library":
                     options = options with { Client = value };

@@ -9,10 +9,20 @@ namespace Vintaro.LoadTest;
 /// Fills private rooms with headless game clients that play whole computer matches through the real client code,
 /// and prints <c>matches=N calls_per_s=C p50_ms=A p99_ms=B desyncs=D stuck=S</c> (latency: a throw's request to
 /// its server-drawn value coming back). The phones are stepped by several threads, each its own rooms, so that
-/// the figures are the server's rather than one client thread's.
+/// the figures are the server's rather than one client thread's. With unequal paces each seat's phone runs at its
+/// own frame rate with real dice and walk times, its player acting at once or after a pause.
 /// </summary>
 public static class MatchRun
 {
+    /// <summary>The paces of a room's seats, in seat order, when paces are unequal.</summary>
+    public static readonly PhonePace[] UnequalPaces =
+    [
+        new() { FramesPerSecond = 240, ActDelay = 0 },
+        new() { FramesPerSecond = 15, ActDelay = 0 },
+        new() { FramesPerSecond = 60, ActDelay = 0.6f },
+        new() { FramesPerSecond = 30, ActDelay = 0 },
+    ];
+
     public static async Task<int> RunAsync(LoadOptions options, Uri server, ProcessSampler sampler)
     {
         using var http = new HttpClient { BaseAddress = server };
@@ -29,7 +39,7 @@ public static class MatchRun
             var workers = Enumerable.Range(0, threads).Select(t =>
             {
                 var rooms = Enumerable.Range(0, options.Rooms).Where(r => r % threads == t).ToArray();
-                tables[t] = new Table(server, options.Seats, round, rooms, accounts, sampler);
+                tables[t] = new Table(server, options.Seats, round, rooms, accounts, sampler, options.Paces == "unequal");
                 var thread = new Thread(tables[t].Play) { IsBackground = true, Name = $"phones-{t}" };
                 thread.Start();
                 return thread;
@@ -67,7 +77,7 @@ public static class MatchRun
     }
 
     /// <summary>One thread's rooms: made, filled and played on that thread alone.</summary>
-    private sealed class Table(Uri server, int seats, int round, int[] rooms, (string Id, string Ticket)[] accounts, ProcessSampler sampler)
+    private sealed class Table(Uri server, int seats, int round, int[] rooms, (string Id, string Ticket)[] accounts, ProcessSampler sampler, bool unequal)
     {
         public List<List<HeadlessPhone>> Rooms { get; } = [];
 
@@ -93,7 +103,7 @@ public static class MatchRun
                     }
                 }
 
-                StepUntil(() => Rooms.All(room => room.All(p => p.Game.gameFinished)), TimeSpan.FromMinutes(5));
+                StepUntil(() => Rooms.All(room => room.All(p => p.Game.gameFinished)), TimeSpan.FromMinutes(unequal ? 30 : 5));
                 StepUntil(() => Rooms.All(room => room.All(p => p.TurnHashes.Count == room[0].TurnHashes.Count)), TimeSpan.FromSeconds(3));
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or TimeoutException)
@@ -105,7 +115,8 @@ public static class MatchRun
         private HeadlessPhone Phone(int room, int seat, PrivateGameStats privateGame)
         {
             var (id, ticket) = accounts[(room * seats) + seat];
-            return new HeadlessPhone(server, id, ticket, GameMode.Classic, seats, false, (round * 100_000) + (room * 10) + seat, privateGame);
+            var pace = unequal ? UnequalPaces[seat] : PhonePace.Instant;
+            return new HeadlessPhone(server, id, ticket, GameMode.Classic, seats, false, (round * 100_000) + (room * 10) + seat, privateGame, pace);
         }
 
         private void StepUntil(Func<bool> done, TimeSpan timeout)
@@ -117,7 +128,14 @@ public static class MatchRun
                 var frame = Stopwatch.GetTimestamp();
                 foreach (var phone in Rooms.SelectMany(room => room))
                 {
-                    phone.Step();
+                    if (unequal)
+                    {
+                        phone.StepIfDue();
+                    }
+                    else
+                    {
+                        phone.Step();
+                    }
                 }
 
                 if (clock.Elapsed - sampled > TimeSpan.FromSeconds(1))

@@ -12,9 +12,14 @@ internal static class CommandLine
 
     public const string Usage =
         "usage: Vintaro [--profile NAME] [--scene N] [--screenshot FILE [--frames N]] [--fullscreen] [--no-vsync]\n" +
-        "               [--width W --height H] [--server URL]\n" +
+        "               [--width W --height H] [--server URL] [--browser COMMAND] [--fps N]\n" +
+        "               [--autoplay MODE:SEATS[:teams] [--act-delay MS]]   (developers: plays online matches by itself)\n" +
         "               (the server: --server, else VINTARO_SERVER, else http://127.0.0.1:5080; at an address on\n" +
-        "                this machine where nothing answers, the game starts one itself)\n" +
+        "                this machine where nothing answers, the game starts one itself; the social network's\n" +
+        "                sign-in opens with --browser, else VINTARO_BROWSER, else xdg-open)\n" +
+        "       Vintaro --gallery DIR             (every screen and dialog in both languages at 1280x720 and 1920x1080)\n" +
+        "       Vintaro --measure SECONDS [--scene N] [--always-draw]\n" +
+        "                                        (runs the window, then prints frame times, cores, memory and the first frame)\n" +
         "       Vintaro --shape [rtl|ltr|auto]   (no window: reads lines on standard input, writes their visual form)\n" +
         "       Vintaro --simulate N [--mode Classic|Master|Quick] [--seats 2|4] [--teams] [--seed S]\n" +
         "                                        (no window: plays N computer matches, prints one summary line)";
@@ -38,6 +43,9 @@ internal static class CommandLine
                 case "--no-vsync":
                     options = options with { VSync = false };
                     break;
+                case "--always-draw":
+                    options = options with { AlwaysDraw = true };
+                    break;
                 case ShapeCommand.Option:
                     options = options with { Shape = true };
                     if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
@@ -46,7 +54,8 @@ internal static class CommandLine
                     }
 
                     break;
-                case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server":
+                case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server" or "--gallery" or "--measure"
+                    or "--fps" or "--autoplay" or "--act-delay" or "--browser":
                     if (i + 1 >= args.Count)
                     {
                         error = $"{arg} needs a value.";
@@ -102,6 +111,14 @@ internal static class CommandLine
                 }
 
                 return options with { Server = server };
+            case "--browser":
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    error = "--browser needs a program.";
+                    return null;
+                }
+
+                return options with { Browser = value };
             case "--screenshot":
                 if (value.Length == 0 || value.StartsWith('-'))
                 {
@@ -110,10 +127,32 @@ internal static class CommandLine
                 }
 
                 return options with { ScreenshotPath = value };
+            case "--gallery":
+                if (value.Length == 0 || value.StartsWith('-'))
+                {
+                    error = "--gallery needs a folder.";
+                    return null;
+                }
+
+                return options with { GalleryFolder = value };
+            case "--measure":
+                return Number(value, option, 1, 3600, out var seconds, out error) ? options with { MeasureSeconds = seconds } : null;
             case "--scene":
                 return Number(value, option, 0, int.MaxValue, out var scene, out error) ? options with { Scene = scene } : null;
             case "--frames":
                 return Number(value, option, 1, 1_000_000, out var frames, out error) ? options with { Frames = frames } : null;
+            case "--fps":
+                return Number(value, option, 1, 1000, out var fps, out error) ? options with { FramesPerSecond = fps } : null;
+            case "--act-delay":
+                return Number(value, option, 0, 60_000, out var delay, out error) ? options with { ActDelayMs = delay } : null;
+            case "--autoplay":
+                if (!AutoPlayKind.TryParse(value, out var kind))
+                {
+                    error = $"--autoplay takes MODE:SEATS or MODE:4:teams (Classic, Master or Quick; 2 or 4 seats), not '{value}'.";
+                    return null;
+                }
+
+                return options with { AutoPlay = kind };
             case "--width":
                 return Number(value, option, 1, MaxWindowSide, out var width, out error) ? options with { Width = width } : null;
             default:

@@ -26,6 +26,27 @@ internal sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The program that opens the social network's pages; null leaves it to VINTARO_BROWSER, else xdg-open.</summary>
+    public string? Browser { get; init; }
+
+    /// <summary>Frames a second the window keeps to; 0 leaves it to the display's rate.</summary>
+    public int FramesPerSecond { get; init; }
+
+    /// <summary>Autoplay: the kind of online match to play again and again, or null for a person at the window.</summary>
+    public AutoPlayKind? AutoPlay { get; init; }
+
+    /// <summary>Milliseconds the autoplay waits before each throw and move.</summary>
+    public int ActDelayMs { get; init; }
+
+    /// <summary>Renders every screen and dialog into this folder and exits.</summary>
+    public string? GalleryFolder { get; init; }
+
+    /// <summary>Runs this many seconds measuring the frames, then prints what they cost and exits.</summary>
+    public double? MeasureSeconds { get; init; }
+
+    /// <summary>Draws every frame, even one like the last (to measure what skipping saves).</summary>
+    public bool AlwaysDraw { get; init; }
+
     /// <summary>The server's address from the command line; null leaves it to the environment or the default.</summary>
     public Uri? Server { get; init; }
 }

@@ -73,13 +73,18 @@ public sealed class ReconnectTests
         Assert.True(phone.Network.ReconnectPending);
     }
 
-    /// <summary>A loopback port that was free a moment ago and that nothing listens on.</summary>
-    private static Uri DeadAddress()
+    /// <summary>
+    /// A loopback port that nothing listens on for as long as the tests run: bound here and never listened on, so
+    /// that no server of a test running beside these can be given it.
+    /// </summary>
+    private static readonly Socket Refuser = BoundSocket();
+
+    private static Uri DeadAddress() => new($"http://127.0.0.1:{((IPEndPoint)Refuser.LocalEndPoint!).Port}/");
+
+    private static Socket BoundSocket()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return new Uri($"http://127.0.0.1:{port}/");
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
     }
 }

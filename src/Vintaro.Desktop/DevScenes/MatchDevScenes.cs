@@ -13,6 +13,12 @@ internal sealed class MatchDevScenes : ISceneBuilder
     public const int StackedWithPicker = 91;
     public const int ScoreScreen = 92;
 
+    /// <summary>A player on this computer against three computer seats, at the start of the match.</summary>
+    public const int AgainstComputers = 90;
+
+    /// <summary>Four computer seats playing a whole match at the window's pace, every seat moving.</summary>
+    public const int Autoplay = 94;
+
     /// <summary>Seat names of the developer matches: Arabic and Latin, so both directions show.</summary>
     public static readonly string[] Names = ["ليلى", "Omar", "سارة", "Yusuf"];
 
@@ -25,22 +31,29 @@ internal sealed class MatchDevScenes : ISceneBuilder
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(StackedWithPicker, new MatchDevScenes(StackedWithPicker));
         scenes.Register(ScoreScreen, new MatchDevScenes(ScoreScreen));
+        scenes.Register(AgainstComputers, new MatchDevScenes(AgainstComputers));
+        scenes.Register(Autoplay, new MatchDevScenes(Autoplay));
     }
 
     public void Build(GameRuntime runtime)
     {
-        var computers = _index == ScoreScreen;
+        var computers = _index is ScoreScreen or Autoplay;
         var bundle = GameStaticsBundle.Find(runtime) ?? runtime.CreateNode("GameStaticsBundle").AddComponent<GameStaticsBundle>();
         var statics = runtime.CreateNode("DevConfiguration").AddComponent<GameStatics>(g =>
         {
             g.GameMode = GameMode.Classic;
             g.PlayerNames = [.. Names];
-            g.AiPlayers = [computers, computers, computers, computers];
+            g.AiPlayers = [computers, computers || _index == AgainstComputers, computers || _index == AgainstComputers, computers || _index == AgainstComputers];
         });
         bundle.GameStatics = statics;
         var builder = new MatchSceneBuilder();
         builder.Build(runtime);
         var game = builder.Scene!.Manager;
+        if (_index is AgainstComputers or Autoplay)
+        {
+            return;
+        }
+
         runtime.CreateNode("Staging").AddComponent<MatchStaging>(s =>
         {
             s.Game = game;

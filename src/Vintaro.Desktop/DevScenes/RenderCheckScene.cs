@@ -40,6 +40,7 @@ internal sealed class RenderCheckScene : ISceneBuilder
         }
 
         MatchDevScenes.Register(scenes);
+        scenes.Register(TextSamplesScene.Index, new TextSamplesScene());
     }
 
     public void Build(GameRuntime runtime)

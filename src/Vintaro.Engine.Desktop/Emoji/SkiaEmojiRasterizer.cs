@@ -117,7 +117,7 @@ internal sealed class SkiaEmojiRasterizer : IEmojiRasterizer, IDisposable
         {
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(scale);
-            canvas.DrawShapedText(_shaper!, cluster, -box.Left, -box.Top, font, paint);
+            canvas.DrawShapedText(_shaper!, cluster, -box.Left, -box.Top, SKTextAlign.Left, font, paint);
         }
 
         return ToStraightAlpha(bitmap, cluster);

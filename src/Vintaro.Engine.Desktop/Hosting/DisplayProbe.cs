@@ -45,6 +45,19 @@ internal static class DisplayProbe
         }
     }
 
+    /// <summary>The refresh rate of the first display in hertz, or <paramref name="fallback"/> when SDL does not say.</summary>
+    public static int RefreshRate(int fallback = 60)
+    {
+        try
+        {
+            return SDL_GetDesktopDisplayMode(0, out var mode) == 0 && mode.RefreshRate is > 10 and < 1000 ? mode.RefreshRate : fallback;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return fallback;
+        }
+    }
+
     private static bool IsWindowless(string driver) =>
         driver.Equals("offscreen", StringComparison.OrdinalIgnoreCase) || driver.Equals("dummy", StringComparison.OrdinalIgnoreCase);
 
@@ -56,4 +69,17 @@ internal static class DisplayProbe
 
     [DllImport(Sdl)]
     private static extern IntPtr SDL_GetCurrentVideoDriver();
+
+    [DllImport(Sdl)]
+    private static extern int SDL_GetDesktopDisplayMode(int displayIndex, out DisplayMode mode);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width;
+        public int Height;
+        public int RefreshRate;
+        public IntPtr DriverData;
+    }
 }

@@ -11,6 +11,9 @@ public struct DrawCommand
 {
     public DrawCommandKind Kind;
     public Texture? Texture;
+
+    /// <summary>The texture's version when the command was made, so a picture changed in place counts as a change.</summary>
+    public int TextureVersion;
     public Vector2 P0;
     public Vector2 P1;
     public Vector2 P2;

@@ -42,6 +42,7 @@ public sealed class DrawList
         ref var c = ref Next();
         c.Kind = DrawCommandKind.Quad;
         c.Texture = texture;
+        c.TextureVersion = texture?.Version ?? 0;
         c.P0 = Vector2.Transform(new Vector2(rect.Left, rect.Bottom), transform);
         c.P1 = Vector2.Transform(new Vector2(rect.Right, rect.Bottom), transform);
         c.P2 = Vector2.Transform(new Vector2(rect.Right, rect.Top), transform);
@@ -68,6 +69,34 @@ public sealed class DrawList
         c.FontSize = size;
         c.Transform = transform;
         c.Color = color;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="other"/> holds the same drawing, command for command (same pictures at the same
+    /// versions, same places, colours and texts): a frame like the last one need not be drawn again.
+    /// </summary>
+    public bool SameAs(DrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (other.Count != Count || other.PixelsPerUnit != PixelsPerUnit)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < Count; i++)
+        {
+            ref readonly var a = ref _commands[i];
+            ref readonly var b = ref other._commands[i];
+            if (a.Kind != b.Kind || !ReferenceEquals(a.Texture, b.Texture) || a.TextureVersion != b.TextureVersion || a.P0 != b.P0 || a.P1 != b.P1
+                || a.P2 != b.P2 || a.P3 != b.P3 || a.U0 != b.U0 || a.V0 != b.V0 || a.U1 != b.U1 || a.V1 != b.V1 || a.Color != b.Color
+                || !string.Equals(a.Text, b.Text, StringComparison.Ordinal) || !string.Equals(a.Font, b.Font, StringComparison.Ordinal)
+                || a.FontSize != b.FontSize || a.Transform != b.Transform || a.Clip != b.Clip)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Clips what follows to a world rectangle (inside any clip already in force).</summary>

@@ -7,7 +7,9 @@ namespace Vintaro.Engine.UI;
 
 /// <summary>
 /// The text widgets' common part: a string, font, size, alignment in the rect, wrapping and overflow. The
-/// layout is kept until the string, the style or the rect's width changes, so a still label costs nothing.
+/// layout is kept until the string, the style or the rect's size changes, so a still label costs nothing. With
+/// <see cref="MinFontSize"/> a text too big for its rect shrinks down to that size, then (with
+/// <see cref="Ellipsize"/>) loses its end to an ellipsis: it never spills over.
 /// </summary>
 public abstract class TextGraphic : Graphic, ILayoutElement
 {
@@ -19,6 +21,8 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     private string? _layoutText;
     private TextStyle _layoutStyle;
     private float _layoutWidth = float.NaN;
+    private float _layoutHeight = float.NaN;
+    private string _shownText = string.Empty;
 
     /// <summary>The string shown (named as the game's screens use it); null becomes empty.</summary>
     public string text
@@ -39,24 +43,46 @@ public abstract class TextGraphic : Graphic, ILayoutElement
 
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>The smallest size a text too big for its rect shrinks to; 0 keeps <see cref="FontSize"/> always.</summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>Cuts a text that does not fit even at <see cref="MinFontSize"/>, ending it with "…".</summary>
+    public bool Ellipsize { get; set; } = true;
+
+    /// <summary>The string as drawn: the whole text, or its start and an ellipsis when it had to be cut.</summary>
+    public string ShownText
+    {
+        get
+        {
+            _ = Layout;
+            return _shownText;
+        }
+    }
+
+    /// <summary>The size drawn now, after any shrinking to fit.</summary>
+    public float ShownFontSize => Layout.Style.Size;
+
     /// <summary>How the characters are ordered on a line.</summary>
     public abstract TextFlow Flow { get; }
 
     public TextStyle Style => new(Font, FontSize, Flow, ColumnAlign(Alignment), HorizontalOverflow == HorizontalWrapMode.Wrap, Direction, LineSpacing);
 
-    /// <summary>The layout for the current string, style and rect width.</summary>
+    /// <summary>The layout for the current string, style and rect, shrunk or cut to fit when asked to.</summary>
     public TextLayout Layout
     {
         get
         {
             var style = Style;
-            var width = RectTransform.Rect.Width;
-            if (_layout is null || !ReferenceEquals(_layoutText, _text) || _layoutStyle != style || _layoutWidth != width)
+            var rect = RectTransform.Rect;
+            var height = MinFontSize > 0 ? rect.Height : 0;
+            if (_layout is null || !ReferenceEquals(_layoutText, _text) || _layoutStyle != style || _layoutWidth != rect.Width || _layoutHeight != height)
             {
-                _layout = Engine.Layout(_text, style, width);
+                _layout = MinFontSize > 0 ? FitLayout(style, rect) : Engine.Layout(_text, style, rect.Width);
+                _shownText = _layout.Text;
                 _layoutText = _text;
                 _layoutStyle = style;
-                _layoutWidth = width;
+                _layoutWidth = rect.Width;
+                _layoutHeight = height;
             }
 
             return _layout;
@@ -108,6 +134,56 @@ public abstract class TextGraphic : Graphic, ILayoutElement
         }
 
         Engine.Draw(list, Layout, Node.WorldMatrix, BlockOrigin(), DrawColor, VisibleLineCount);
+    }
+
+    private bool Fits(TextLayout layout, RectF rect) =>
+        layout.Width <= rect.Width + Fit && (layout.Height <= rect.Height + Fit || layout.LineCount <= 1);
+
+    // Largest size from FontSize down to MinFontSize in steps of a tenth; then the longest start that fits with "…".
+    private TextLayout FitLayout(TextStyle style, RectF rect)
+    {
+        var layout = Engine.Layout(_text, style, rect.Width);
+        if (Fits(layout, rect) || rect.Width <= 0)
+        {
+            return layout;
+        }
+
+        var min = Math.Min(MinFontSize, FontSize);
+        for (var size = FontSize * 0.9f; size > min; size *= 0.9f)
+        {
+            layout = Engine.Layout(_text, style with { Size = size }, rect.Width);
+            if (Fits(layout, rect))
+            {
+                return layout;
+            }
+        }
+
+        var smallest = style with { Size = min };
+        layout = Engine.Layout(_text, smallest, rect.Width);
+        if (Fits(layout, rect) || !Ellipsize)
+        {
+            return layout;
+        }
+
+        var elements = System.Globalization.StringInfo.ParseCombiningCharacters(_text);
+        int low = 0, high = elements.Length - 1;
+        var best = Engine.Layout("…", smallest, rect.Width);
+        while (low <= high)
+        {
+            var mid = (low + high) / 2;
+            var cut = Engine.Layout(_text[..elements[mid]].TrimEnd() + "…", smallest, rect.Width);
+            if (Fits(cut, rect) && cut.LineCount <= Math.Max(1, (int)MathF.Floor((rect.Height / cut.LineHeight) + Fit)))
+            {
+                best = cut;
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid - 1;
+            }
+        }
+
+        return best;
     }
 
     private static TextAlign ColumnAlign(TextAnchor anchor) => ((int)anchor % 3) switch

@@ -5,6 +5,7 @@ using Vintaro.Engine.UI;
 using Vintaro.Engine.Web;
 using Vintaro.Game.Match;
 using Vintaro.Game.Profile;
+using Vintaro.Game.UI;
 using Vintaro.Platform.Backend;
 using Vintaro.Platform.Rooms;
 
@@ -17,10 +18,14 @@ namespace Vintaro.Game.Accounts;
 public sealed partial class LoginMenu : Component
 {
     /// <summary>Shown when the host gave the game no backend at all.</summary>
-    public const string NoBackendMessage = "This game has no connection to the player service.";
+    /// <summary>The key of the message shown when the game has no player service to sign in with.</summary>
+    public const string NoBackendKey = "signin.no_backend";
 
     /// <summary>The persistent bundle, taken when the screen starts; its profile is the one filled here.</summary>
     public GameStaticsBundle? bundle;
+
+    /// <summary>The profile editor a new account passes through; without one the starting values are saved as the editor would.</summary>
+    public EditProfileMenu? EditProfileMenu;
 
     public Node? LoginPanel;
 
@@ -58,13 +63,13 @@ public sealed partial class LoginMenu : Component
     {
         if (Backend is not { } backend)
         {
-            ShowErrorMessage(NoBackendMessage);
+            ShowErrorKey(NoBackendKey);
             return;
         }
 
         if (Runtime.Services.TryGet<IDeviceInfo>() is not { } device)
         {
-            ShowErrorMessage("This device has no identity to sign in with.");
+            ShowErrorKey("signin.no_device_id");
             return;
         }
 
@@ -107,7 +112,7 @@ public sealed partial class LoginMenu : Component
 
     public void OpenMainMenu() => LoadScene(MainMenuBuildIndex);
 
-    /// <summary>Ends a chain: the message in the error dialog, the loading panel away, the buttons back.</summary>
+    /// <summary>Ends a chain: the service's message in the error dialog, the loading panel away, the buttons back.</summary>
     public void ShowErrorMessage(string errorMessage)
     {
         if (IsDestroyed)
@@ -116,17 +121,38 @@ public sealed partial class LoginMenu : Component
         }
 
         Runtime.Log.Warning("Sign-in failed: " + errorMessage);
-        if (ErrorMessage is not null)
+        ErrorMessage?.Data(errorMessage ?? "");
+        ShowError();
+    }
+
+    /// <summary>Ends a chain with one of the game's own messages, in the player's language.</summary>
+    public void ShowErrorKey(string key, params string[] variables)
+    {
+        if (IsDestroyed)
         {
-            ErrorMessage.text = errorMessage ?? "";
+            return;
         }
 
+        ErrorMessage?.Key(key, variables);
+        Runtime.Log.Warning("Sign-in failed: " + (ErrorMessage?.text ?? key));
+        ShowError();
+    }
+
+    private void ShowError()
+    {
         ErrorDialoge?.Show();
         LoadingMenu?.SetActive(false);
         LoginPanel?.SetActive(true);
     }
 
-    protected override void Start() => bundle ??= GameStaticsBundle.Find(Runtime);
+    protected override void Start()
+    {
+        bundle ??= GameStaticsBundle.Find(Runtime);
+        if (FacebookManager.Find(Runtime)?.HasLogin == true)
+        {
+            GuestLoginBtn?.Node.SetActive(false);
+        }
+    }
 
     private void GetOwnProfile(BackendClient backend) => backend.GetPlayerProfile(
         new Contracts.Backend.PlayerProfileRequest { Fields = Contracts.Backend.ProfileFields.Standard },
@@ -178,22 +204,7 @@ public sealed partial class LoginMenu : Component
 
     private void UpdatePrefs(Prefs key, string value) => PrefsWriter()?.UpdatePrefs(key, value);
 
-    private SavedPrefs? PrefsWriter()
-    {
-        if (Runtime.Services.TryGet<SavedPrefs>() is { } prefs)
-        {
-            return prefs;
-        }
-
-        if (Runtime.Services.TryGet<IPreferenceStore>() is not { } store)
-        {
-            return null;
-        }
-
-        prefs = new SavedPrefs(store);
-        Runtime.Services.Add(prefs);
-        return prefs;
-    }
+    private SavedPrefs? PrefsWriter() => SavedPrefs.Ensure(Runtime);
 
     private void ShowLoading()
     {
@@ -205,7 +216,7 @@ public sealed partial class LoginMenu : Component
     {
         if (!Runtime.Scenes.Has(index))
         {
-            ShowErrorMessage($"Scene {index} is not in this build.");
+            ShowErrorKey("signin.scene_missing", index.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
 

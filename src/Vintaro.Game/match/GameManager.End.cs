@@ -150,6 +150,7 @@ public sealed partial class GameManager
         var position = _winnerList.IndexOf(LocalPlayer);
         position = position < _winnersCount ? position : -1;
         var (win, prize) = PrizeFor(TeamMode, position, WinPrize);
+        Runtime.Log.Info($"The match's result is recorded: {(win ? "a win" : "no win")}, prize {prize}.");
         (Bundle ?? GameStaticsBundle.Find(Runtime))?.PlayerProfile.AddGameResult(win, gameMode, TeamMode, playersCount, prize);
     }
 
@@ -189,6 +190,19 @@ public sealed partial class GameManager
         if (SettingsMenu?.Vibration ?? true)
         {
             DeviceVibrate?.Invoke();
+        }
+    }
+
+    /// <summary>Shares the game on the social network from the score screen; the outcome is only logged.</summary>
+    public void ShareOnFacebook()
+    {
+        if (Accounts.FacebookManager.Find(Runtime) is { } bridge)
+        {
+            bridge.FacebookShare(null);
+        }
+        else
+        {
+            Runtime.Log.Warning("The match has no social-network bridge to share through.");
         }
     }
 

@@ -42,6 +42,7 @@ public sealed partial class GameManager
             return;
         }
 
+        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Turn {turn + 1} ended: state {hash:X16}."));
         if (rooms.IsMasterClient)
         {
             channel?.Rpc(nameof(OnMasterTurnHash), RpcTarget.All, turn, hash.ToString("X16", CultureInfo.InvariantCulture));
@@ -112,6 +113,7 @@ public sealed partial class GameManager
         }
 
         _settledRanking = seats;
+        Runtime.Log.Info($"The match is settled: winners {ranking}");
         SetPlayerPrize();
     }
 

@@ -1,5 +1,6 @@
 using Vintaro.Engine.Core;
 using Vintaro.Engine.UI;
+using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Match;
 
@@ -18,7 +19,10 @@ public abstract class OnlineGameMenu : Component
 
     public Button? PlayButton;
 
-    /// <summary>The label a bet is shown with.</summary>
+    /// <summary>The table's key of a bet's label; its one place takes the bet's short form.</summary>
+    public const string BetKey = "bet.amount";
+
+    /// <summary>The English label a bet is shown with.</summary>
     public static string BetLabel(int bet) => GameStatics.NumString(bet) + " Gold";
 
     public void IncreaseBet()
@@ -66,7 +70,11 @@ public abstract class OnlineGameMenu : Component
 
     private void ShowBet(int bet)
     {
-        if (BetText is not null)
+        if (BetText is RtlText label)
+        {
+            label.Key(BetKey, GameStatics.NumString(bet));
+        }
+        else if (BetText is not null)
         {
             BetText.text = BetLabel(bet);
         }

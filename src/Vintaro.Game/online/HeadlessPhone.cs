@@ -120,7 +120,7 @@ public sealed partial class HeadlessPhone : IAsyncDisposable
     public PhonePace Pace { get; }
 
     /// <summary>The person at this phone; none when the computer rule plays its seat.</summary>
-    public HeadlessPlayer? Person { get; private set; }
+    public AutoPlayer? Person { get; private set; }
 
     public void Step(float dt = 0.05f) => Host.Step(dt);
 
@@ -197,7 +197,7 @@ public sealed partial class HeadlessPhone : IAsyncDisposable
         var scene = built() ?? throw new InvalidOperationException("The match scene did not build.");
         if (Pace.ByHand && Pace.Screens)
         {
-            Person = scene.Root.AddComponent<HeadlessPlayer>(p =>
+            Person = scene.Root.AddComponent<AutoPlayer>(p =>
             {
                 p.Game = scene.Manager;
                 p.ActDelay = Pace.ActDelay;

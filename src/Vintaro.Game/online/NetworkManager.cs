@@ -73,8 +73,12 @@ public sealed partial class NetworkManager : Component
 
     protected override void Start() => ConnectToServer();
 
-    /// <summary>Calls held back while a walk ran are handled once it has ended.</summary>
-    protected override void Update() => Rooms?.ReleaseHeldCalls();
+    protected override void Update()
+    {
+        // Calls held back while a throw rolled or a pawn walked are handled once this phone is at rest.
+        Rooms?.ReleaseHeldCalls();
+        WatchLonelyRoom();
+    }
 
     protected override void OnDestroy()
     {

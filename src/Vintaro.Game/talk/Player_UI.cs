@@ -63,9 +63,6 @@ public sealed class Player_UI : Component, ISeatPanel
 
     public Texture? ComputerPicture;
 
-    /// <summary>The name shown for a seat whose name is blank.</summary>
-    public string DefaultName = "";
-
     private PlayerLocation _location = PlayerLocation.DownRight;
 
     public bool IsLeft
@@ -128,7 +125,7 @@ public sealed class Player_UI : Component, ISeatPanel
     {
         if (JeweleryCount_Text is not null)
         {
-            JeweleryCount_Text.text = jeweleryCount.ToString(CultureInfo.InvariantCulture);
+            JeweleryCount_Text.Data(jeweleryCount.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -184,11 +181,7 @@ public sealed class Player_UI : Component, ISeatPanel
             return;
         }
 
-        var name = NameDisplay.Shown(seat.PlayerName, DefaultName);
-        if (NameText is not null && NameText.text != name)
-        {
-            NameText.text = name;
-        }
+        NameText?.SeatName(seat.PlayerName, (int)seat.PlayerLocation);
 
         if (PlayerPicture is not null)
         {

@@ -2,6 +2,7 @@ using Vintaro.Engine.Core;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.Online;
+using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Talk;
 
@@ -13,6 +14,9 @@ public sealed class UI_Manager : Component
 {
     /// <summary>The in-match screen of the current match scene.</summary>
     public static UI_Manager? manager { get; private set; }
+
+    /// <summary>The table's key of the lost-network message.</summary>
+    public const string NotConnectedKey = "room.not_connected";
 
     /// <summary>Shown while an online room fills; the match controller hides it when the match starts.</summary>
     public Dialog? WaitForPlayersDialoge;
@@ -152,7 +156,16 @@ public sealed class UI_Manager : Component
 
     private static void Show(Dialog? dialog, TextGraphic? line, string? text)
     {
-        if (line is not null)
+        // The room service's own words for a lost network are the game's, so they come in the player's language.
+        if (line is RtlText label && text == NetworkManager.InternetErrorText)
+        {
+            label.Key(NotConnectedKey);
+        }
+        else if (line is RtlText data)
+        {
+            data.Data(text ?? "");
+        }
+        else if (line is not null)
         {
             line.text = text ?? "";
         }

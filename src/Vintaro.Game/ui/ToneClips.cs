@@ -24,6 +24,9 @@ public static class ToneClips
 
     public static AudioClip Step() => Sweep("PawnStep", 0.05f, 0.4f, 1400f, 700f);
 
+    /// <summary>A short soft tick for a pressed button.</summary>
+    public static AudioClip Click() => Sweep("Click", 0.035f, 0.3f, 2400f, 1500f);
+
     /// <summary>One tick and then quiet, a second long, for looping while a timer runs.</summary>
     public static AudioClip Clock()
     {

@@ -89,6 +89,12 @@ internal static class Migrations
             CREATE TABLE readiness (id INTEGER PRIMARY KEY, checked_at BIGINT NOT NULL);
             INSERT INTO readiness (id, checked_at) VALUES (1, 0);
             """),
+        new(5, "uploaded avatar pictures", """
+            CREATE TABLE avatars (
+                player_id TEXT PRIMARY KEY,
+                version INTEGER NOT NULL,
+                png TEXT NOT NULL);
+            """),
     ];
 
     public static int Latest => All[^1].Version;

@@ -5,6 +5,7 @@ using Vintaro.Game.Accounts;
 using Vintaro.Game.Profile;
 using Vintaro.Game.Scenes;
 using Vintaro.Game.Tests.Profile;
+using Vintaro.Game.Tests.Support;
 using Xunit;
 
 namespace Vintaro.Game.Tests.Account;
@@ -187,12 +188,14 @@ public sealed class GuestSignInTests(BackendFixture backend) : IClassFixture<Bac
         var host = new Engine.Hosting.HeadlessHost().UseDevices();
         GameScenes.Register(host.Runtime.Scenes);
         host.Runtime.LoadSceneNow(GameScenes.SignIn);
-        host.Step();
+        host.Advance(0.5f);
+        host.Tap("ConfirmBtn");
+        host.Advance(0.5f);
 
         host.Tap("GuestLoginBtn");
 
         Assert.True(host.FindByName("ErrorDialoge").ActiveInHierarchy);
-        Assert.Equal(LoginMenu.NoBackendMessage, host.FindByName("ErrorMessage").GetComponent<Engine.UI.RtlText>()!.text);
+        Assert.Equal(Words.Ar(LoginMenu.NoBackendKey), host.FindByName("ErrorMessage").GetComponent<Engine.UI.RtlText>()!.text);
         Assert.True(host.FindByName("LoginPanel").ActiveInHierarchy);
     }
 
@@ -203,10 +206,18 @@ public sealed class GuestSignInTests(BackendFixture backend) : IClassFixture<Bac
             fail));
 
     /// <summary>A loopback port that nothing listens on.</summary>
-    private static int ClosedPort()
+    /// <summary>
+    /// A port where nothing answers for as long as the tests run: bound here and never listened on, so that no
+    /// server of a test running beside these can be given it (a port only found free could be).
+    /// </summary>
+    private static readonly Socket Refuser = BoundSocket();
+
+    private static int ClosedPort() => ((IPEndPoint)Refuser.LocalEndPoint!).Port;
+
+    private static Socket BoundSocket()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
     }
 }

@@ -53,6 +53,14 @@ public sealed class SignInScreen : IDisposable
         runtime.Scenes.Register(GameScenes.MainMenu, MainMenu);
         runtime.LoadSceneNow(GameScenes.SignIn);
         Host.Step();
+
+        // A first start asks for the language; the phone takes the one offered.
+        if (Host.FindByName("SelectLanguage").ActiveInHierarchy)
+        {
+            Host.Advance(0.5f);
+            Host.Tap("ConfirmBtn");
+            Host.Advance(0.5f);
+        }
     }
 
     public HeadlessHost Host { get; }

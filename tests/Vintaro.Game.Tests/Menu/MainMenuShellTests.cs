@@ -2,8 +2,7 @@ using Vintaro.Engine.Hosting;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.Scenes;
-using Vintaro.Game.Scenes.Menu;
-using Vintaro.Game.UI;
+using Vintaro.Game.Tests.Support;
 using Xunit;
 
 namespace Vintaro.Game.Tests.Menu;
@@ -85,6 +84,22 @@ public class MainMenuShellTests
     }
 
     [Fact]
+    public void The_help_button_opens_how_to_play_and_Escape_closes_it_before_anything_else()
+    {
+        var f = MenuFixture.Open();
+        var help = f.Host.FindNode("Canvas/HowToPlayDialoge");
+        f.Host.Tap("HowToPlayBtn");
+        f.Host.Advance(0.4f);
+        Assert.True(help.ActiveSelf);
+
+        f.Host.PressKey(Engine.Input.Key.Escape);
+        f.Host.Advance(0.4f);
+        Assert.False(help.ActiveSelf);
+        Assert.False(f.Host.FindNode("Canvas/SignOutDialoge").ActiveSelf);
+        Assert.Equal(GameScenes.MainMenu, f.Scene);
+    }
+
+    [Fact]
     public void A_menu_loaded_with_no_bundle_makes_one_and_shows_no_gold()
     {
         var host = new HeadlessHost();
@@ -99,18 +114,18 @@ public class MainMenuShellTests
     [Fact]
     public void In_Arabic_the_labels_are_Arabic_and_the_games_and_bars_read_from_the_right()
     {
-        var f = MenuFixture.Open(language: ScreenLanguage.Arabic);
+        var f = MenuFixture.Open(language: Words.Arabic);
         var two = HeadlessHost.CentreOf(f.Host.FindByName("TwoPlayerBtn"));
         var four = HeadlessHost.CentreOf(f.Host.FindByName("FourPlayerBtn"));
         var name = HeadlessHost.CentreOf(f.Host.FindByName("PlayerName"));
         var gold = HeadlessHost.CentreOf(f.Host.FindByName("GoldText"));
         Assert.True(two.X > four.X && name.X > gold.X, $"{two} {four} {name} {gold}");
-        Assert.Equal(MainMenuTexts.TwoPlayers.Arabic, f.Host.FindByName("TwoPlayerBtn").Find("Text")!.GetComponent<RtlText>()!.text);
+        Assert.Equal(Words.Ar("menu.two_players"), f.Host.FindByName("TwoPlayerBtn").Find("Text")!.GetComponent<RtlText>()!.text);
 
         f.OpenDialog(nameof(PrivateGameMenu));
         var create = HeadlessHost.CentreOf(f.In(nameof(PrivateGameMenu), "PlayBtn"));
         var join = HeadlessHost.CentreOf(f.In(nameof(PrivateGameMenu), "JoinBtn"));
         Assert.True(create.X > join.X);
-        Assert.Equal("500 Gold", f.BetText(nameof(PrivateGameMenu)));
+        Assert.Equal("500 ذهب", f.BetText(nameof(PrivateGameMenu)));
     }
 }

@@ -5,7 +5,7 @@ using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.Profile;
 using Vintaro.Game.Scenes;
-using Vintaro.Game.UI;
+using Vintaro.Game.Tests.Support;
 
 namespace Vintaro.Game.Tests.Menu;
 
@@ -27,11 +27,11 @@ internal sealed class MenuFixture
     public int Scene => Host.Runtime.Scenes.ActiveSceneIndex;
 
     /// <summary>The menu built for a profile holding <paramref name="gold"/>; <paramref name="previous"/> is the last match's configuration.</summary>
-    public static MenuFixture Open(int gold = 1_000_000, int language = ScreenLanguage.English, string name = "Leila", Action<GameStatics>? previous = null)
+    public static MenuFixture Open(int gold = 1_000_000, int language = Words.English, string name = "Leila", Action<GameStatics>? previous = null)
     {
         var host = new HeadlessHost(seed: 3);
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(ScreenLanguage.Key, language);
+        prefs.SetInt(Words.LanguageKey, language);
         host.Runtime.Services.Add<IPreferenceStore>(prefs);
         GameScenes.Register(host.Runtime.Scenes);
 

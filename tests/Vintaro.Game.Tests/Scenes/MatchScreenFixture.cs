@@ -6,7 +6,7 @@ using Vintaro.Engine.Hosting;
 using Vintaro.Game.Match;
 using Vintaro.Game.Scenes;
 using Vintaro.Game.Scenes.Match;
-using Vintaro.Game.UI;
+using Vintaro.Game.Tests.Support;
 
 namespace Vintaro.Game.Tests.Scenes;
 
@@ -55,7 +55,7 @@ internal sealed class MatchScreenFixture
     {
         var host = new HeadlessHost(seed);
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(ScreenLanguage.Key, ScreenLanguage.English);
+        prefs.SetInt(Words.LanguageKey, Words.English);
         if (soundSwitch is { } on)
         {
             prefs.SetInt(nameof(Tessel.Save.Prefs.Sound), on);

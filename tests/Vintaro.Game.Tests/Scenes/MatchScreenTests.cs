@@ -104,8 +104,14 @@ public class MatchScreenTests
         {
             var ranked = f.Game.winnerList[i];
             Assert.Equal(ranked.PlayerName, rows[i].Find("Name")!.GetComponent<RtlText>()!.text);
-            Assert.Equal(MatchPalette.Of(ranked.PlayerLocation), rows[i].Find("Chip")!.GetComponent<Image>()!.Color);
+            // The chip is the ranked seat's own pawn: its shape (drawn in its colour).
+            Assert.Equal($"pawn {(int)ranked.PlayerLocation}", rows[i].Find("Chip")!.GetComponent<Image>()!.Texture!.Name);
         }
+
+        // The share goes through the social-network bridge (here one without a network, which says so).
+        f.Host.Runtime.CreateNode("FacebookManager").AddComponent<Vintaro.Game.Accounts.FacebookManager>();
+        f.Host.Tap("ShareBtn");
+        Assert.Contains("Facebook Share Error ! >>> The game runs without the social network.", f.Log);
 
         f.Host.Tap("MainMenuBtn");
         Assert.True(f.Host.RunUntil(() => f.Host.Runtime.Scenes.ActiveSceneIndex == GameScenes.OfflineMenu, 1f));

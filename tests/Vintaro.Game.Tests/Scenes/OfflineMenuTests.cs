@@ -6,6 +6,7 @@ using Vintaro.Game.Match;
 using Vintaro.Game.Scenes;
 using Vintaro.Game.Scenes.Offline;
 using Vintaro.Game.UI;
+using Vintaro.Game.Tests.Support;
 using Xunit;
 
 namespace Vintaro.Game.Tests.Scenes;
@@ -13,11 +14,11 @@ namespace Vintaro.Game.Tests.Scenes;
 /// <summary>The offline menu through its own buttons and fields, into a match and back.</summary>
 public class OfflineMenuTests
 {
-    private static HeadlessHost Open(int language = ScreenLanguage.English)
+    private static HeadlessHost Open(int language = Words.English)
     {
         var host = new HeadlessHost();
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(ScreenLanguage.Key, language);
+        prefs.SetInt(Words.LanguageKey, language);
         host.Runtime.Services.Add<IPreferenceStore>(prefs);
         GameScenes.Register(host.Runtime.Scenes);
         host.Runtime.LoadSceneNow(GameScenes.OfflineMenu);
@@ -42,7 +43,9 @@ public class OfflineMenuTests
     public void The_sign_in_offline_button_opens_the_offline_menu()
     {
         var host = new HeadlessHost();
-        host.Runtime.Services.Add<IPreferenceStore>(new MemoryPreferenceStore());
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Words.LanguageKey, Words.English);
+        host.Runtime.Services.Add<IPreferenceStore>(prefs);
         GameScenes.Register(host.Runtime.Scenes);
         host.Runtime.LoadSceneNow(GameScenes.SignIn);
         host.Step();
@@ -184,11 +187,11 @@ public class OfflineMenuTests
     [Fact]
     public void In_Arabic_the_rows_read_from_the_right()
     {
-        var host = Open(ScreenLanguage.Arabic);
+        var host = Open(Words.Arabic);
         var label = HeadlessHost.CentreOf(host.FindByName("ModeLabel"));
         var classic = HeadlessHost.CentreOf(host.FindByName("ClassicBtn"));
         var quick = HeadlessHost.CentreOf(host.FindByName("QuickBtn"));
         Assert.True(label.X > classic.X && classic.X > quick.X, $"{label} {classic} {quick}");
-        Assert.Equal(OfflineMenuTexts.Play.Arabic, host.FindByName("PlayBtn").Find("Text")!.GetComponent<RtlText>()!.text);
+        Assert.Equal(Words.Ar("offline.play"), host.FindByName("PlayBtn").Find("Text")!.GetComponent<RtlText>()!.text);
     }
 }

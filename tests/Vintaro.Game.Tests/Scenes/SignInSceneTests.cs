@@ -3,6 +3,7 @@ using Vintaro.Engine.Hosting;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Scenes;
 using Vintaro.Game.Scenes.SignIn;
+using Vintaro.Game.Tests.Support;
 using Xunit;
 
 namespace Vintaro.Game.Tests.Scenes;
@@ -28,36 +29,64 @@ public class SignInSceneTests
     private static string LabelOf(HeadlessHost host, string button) =>
         host.FindByName(button).Find("Text")!.GetComponent<RtlText>()!.text;
 
+    private static bool Marked(HeadlessHost host, string button) =>
+        host.FindByName(button).Find("Check Mark Img")!.ActiveSelf;
+
     [Fact]
-    public void A_first_start_stores_Arabic_and_shows_the_three_ways_in_in_Arabic()
+    public void A_first_start_stores_Arabic_shows_the_ways_in_in_Arabic_and_asks_for_the_language()
     {
         var (host, prefs) = Load();
         Assert.Equal(0, prefs.GetInt(SignInShell.LanguageKey, -1));
-        Assert.Equal(ShellTexts.Guest.Arabic, LabelOf(host, "GuestLoginBtn"));
-        Assert.Equal(ShellTexts.Facebook.Arabic, LabelOf(host, "FacebookLoginBtn"));
-        Assert.Equal(ShellTexts.Offline.Arabic, LabelOf(host, "OfflineBtn"));
+        Assert.Equal(Words.Ar("signin.guest"), LabelOf(host, "GuestLoginBtn"));
+        Assert.Equal(Words.Ar("signin.facebook"), LabelOf(host, "FacebookLoginBtn"));
+        Assert.Equal(Words.Ar("signin.offline"), LabelOf(host, "OfflineBtn"));
         Assert.Equal("العربية", host.FindByName("Selected Option").GetComponent<RtlText>()!.text);
+        Assert.True(host.FindByName("SelectLanguage").ActiveInHierarchy);
+        Assert.True(Marked(host, "ArabicBtn") && !Marked(host, "EnglishBtn"));
+    }
+
+    [Fact]
+    public void The_chooser_marks_a_choice_stores_it_only_on_confirm_and_then_closes()
+    {
+        var (host, prefs) = Load();
+        host.Advance(0.5f);
+        host.Tap("EnglishBtn");
+        Assert.True(Marked(host, "EnglishBtn") && !Marked(host, "ArabicBtn"));
+        Assert.Equal(0, prefs.GetInt(SignInShell.LanguageKey, -1));
+
+        host.Tap("ConfirmBtn");
+        Assert.Equal(1, prefs.GetInt(SignInShell.LanguageKey, -1));
+        Assert.Equal(Words.En("signin.guest"), LabelOf(host, "GuestLoginBtn"));
+        Assert.Equal("English", host.FindByName("Selected Option").GetComponent<RtlText>()!.text);
+        Assert.True(host.RunUntil(() => !host.FindByName("SelectLanguage").ActiveInHierarchy, 2f));
+    }
+
+    [Fact]
+    public void A_stored_language_opens_no_chooser()
+    {
+        var (host, _) = Load(storedLanguage: 0);
+        Assert.False(host.FindByName("SelectLanguage").ActiveInHierarchy);
     }
 
     [Fact]
     public void The_language_switch_stores_the_choice_and_relabels_the_screen()
     {
-        var (host, prefs) = Load();
+        var (host, prefs) = Load(storedLanguage: 0);
         host.Tap("NextBtn");
         Assert.Equal(1, prefs.GetInt(SignInShell.LanguageKey, -1));
-        Assert.Equal(ShellTexts.Guest.English, LabelOf(host, "GuestLoginBtn"));
+        Assert.Equal(Words.En("signin.guest"), LabelOf(host, "GuestLoginBtn"));
         Assert.Equal("English", host.FindByName("Selected Option").GetComponent<RtlText>()!.text);
 
         host.Tap("PreviousBtn");
         Assert.Equal(0, prefs.GetInt(SignInShell.LanguageKey, -1));
-        Assert.Equal(ShellTexts.Title.Arabic, host.FindByName("Title").GetComponent<RtlText>()!.text);
+        Assert.Equal(Words.Ar("common.title"), host.FindByName("Title").GetComponent<RtlText>()!.text);
     }
 
     [Fact]
     public void A_stored_English_choice_is_kept_at_the_next_start()
     {
         var (host, _) = Load(storedLanguage: 1);
-        Assert.Equal(ShellTexts.Offline.English, LabelOf(host, "OfflineBtn"));
+        Assert.Equal(Words.En("signin.offline"), LabelOf(host, "OfflineBtn"));
     }
 
     [Fact]
@@ -71,32 +100,29 @@ public class SignInSceneTests
     }
 
     [Fact]
-    public void The_sample_dialog_opens_shows_every_sample_and_closes_after_its_animation()
-    {
-        var (host, _) = Load();
-        var dialog = host.FindByName("SamplesDialoge");
-        Assert.False(dialog.ActiveInHierarchy);
-
-        host.Tap("SamplesBtn");
-        Assert.True(dialog.ActiveInHierarchy);
-        host.Advance(0.5f);
-        for (var i = 0; i < ShellTexts.SampleLines.Length; i++)
-        {
-            Assert.Equal(ShellTexts.SampleLines[i], host.FindByName($"Sample{i}").GetComponent<RtlText>()!.text);
-        }
-
-        host.Tap("CloseBtn");
-        Assert.True(host.RunUntil(() => !dialog.ActiveInHierarchy, 2f));
-    }
-
-    [Fact]
-    public void The_Facebook_way_says_plainly_that_it_is_not_in_this_build_yet()
+    public async Task The_Facebook_way_says_it_cannot_initialize_when_the_social_network_does_not_answer()
     {
         var (host, _) = Load(storedLanguage: 1);
-        var status = host.FindByName("Status").GetComponent<RtlText>()!;
-        Assert.Equal(string.Empty, status.text);
+        using var backend = new Vintaro.Platform.Backend.BackendClient(
+            new Vintaro.Platform.Backend.BackendClientOptions { BaseAddress = new Uri("http://127.0.0.1:9/") }, host.Runtime.MainThread);
+        host.Runtime.Services.Add(backend);
+        await using var social = new Vintaro.Platform.Social.SocialClient(
+            new Vintaro.Platform.Social.SocialClientOptions { Issuer = new Uri("http://127.0.0.1:9/") }, host.Runtime.MainThread);
+        host.Runtime.Services.Add(social);
+
         host.Tap("FacebookLoginBtn");
-        Assert.Equal(ShellTexts.NotYet.English, status.text);
+        Assert.True(host.FindByName("LoadingMenu").ActiveInHierarchy);
+        var message = host.FindByName("ErrorMessage").GetComponent<RtlText>()!;
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (message.text.Length == 0 && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            await Task.Delay(10, TestContext.Current.CancellationToken);
+        }
+
+        Assert.Equal(Vintaro.Game.Accounts.LoginMenu.CantInitialize, message.text);
+        Assert.True(host.FindByName("ErrorDialoge").ActiveInHierarchy);
+        Assert.False(host.FindByName("LoadingMenu").ActiveInHierarchy);
         Assert.True(host.FindByName("LoginPanel").ActiveInHierarchy);
     }
 }

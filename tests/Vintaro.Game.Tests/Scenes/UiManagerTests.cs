@@ -6,8 +6,8 @@ using Vintaro.Game.Online;
 using Vintaro.Game.Profile;
 using Vintaro.Game.Scenes;
 using Vintaro.Game.Talk;
-using Vintaro.Game.UI;
 using Vintaro.Platform.Rooms;
+using Vintaro.Game.Tests.Support;
 using Xunit;
 
 namespace Vintaro.Game.Tests.Scenes;
@@ -36,7 +36,7 @@ public class UiManagerTests
     {
         var host = new HeadlessHost(seed: 5);
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(ScreenLanguage.Key, ScreenLanguage.English);
+        prefs.SetInt(Words.LanguageKey, Words.English);
         host.Runtime.Services.Add<IPreferenceStore>(prefs);
         host.UseDevices();
         var service = new ScriptedRoomService { Runtime = host.Runtime };
@@ -108,6 +108,13 @@ public class UiManagerTests
         Assert.Equal(m.Network.RoomID.ToString(System.Globalization.CultureInfo.InvariantCulture), name);
         var ids = m.Host.FindByName("DisplayPrivateRoomIdDialoge");
         Assert.True(ids.SiblingIndex > m.Host.FindByName("WaitForPlayersDialoge").SiblingIndex, "the number lies over the waiting dialog");
+
+        // Its invitation goes through the social-network bridge (here one without a network, which says so).
+        var lines = new List<string>();
+        m.Host.Runtime.Log.AddSink((_, line) => lines.Add(line));
+        m.Host.Runtime.CreateNode("FacebookManager").AddComponent<Vintaro.Game.Accounts.FacebookManager>();
+        m.Host.Tap("Match/UI_Manager/DisplayPrivateRoomIdDialoge/Panel/InviteBtn");
+        Assert.Contains("Game Request Error ! >>> The game runs without the social network.", lines);
 
         m.Host.Tap("Match/UI_Manager/DisplayPrivateRoomIdDialoge/Panel/CloseBtn");
         m.Settle();

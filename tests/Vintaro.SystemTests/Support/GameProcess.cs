@@ -24,7 +24,7 @@ internal static class GameProcess
     /// <summary>The game's entry assembly, copied beside the tests because they reference the executable's project.</summary>
     public static string EntryAssembly => Path.Combine(AppContext.BaseDirectory, "Vintaro.dll");
 
-    public static GameRun Run(IEnumerable<string> args, string? standardInput = null, IDictionary<string, string?>? environment = null)
+    public static GameRun Run(IEnumerable<string> args, string? standardInput = null, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -67,11 +67,12 @@ internal static class GameProcess
         }
 
         process.StandardInput.Close();
-        if (!process.WaitForExit(Timeout))
+        var limit = timeout ?? Timeout;
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"The game did not exit within {Timeout.TotalSeconds} s; it printed: {stderr.Result}");
+            throw new TimeoutException($"The game did not exit within {limit.TotalSeconds} s; it printed: {stderr.Result}");
         }
 
         return new GameRun(process.ExitCode, stdout.Result, stderr.Result);

@@ -3,6 +3,7 @@ using Vintaro.Engine.Rendering;
 using Vintaro.Game.Scenes;
 using Vintaro.Game.Scenes.Match;
 using Vintaro.Game.Scenes.Menu;
+using Vintaro.Game.UI.Kit;
 using Vintaro.SystemTests.Support;
 using Xunit;
 
@@ -22,18 +23,18 @@ public sealed class MainMenuScreenshotTests : IDisposable
     {
         var shot = Capture(language);
         var side = language == 0 ? -1f : 1f;
-        Color[] fills = [MatchPalette.Seats[0], MatchPalette.Seats[1], MatchPalette.Seats[3], Color.FromHex("#8E24AA")];
+        Color[] fills = [MatchPalette.Seats[0], MatchPalette.Seats[1], MatchPalette.Seats[3], KitTheme.Violet];
         for (var i = 0; i < fills.Length; i++)
         {
             var at = MainMenuSceneBuilder.GameButtonAt[i];
 
-            // A corner of the button, away from its two lines of text.
-            var corner = new Vector2((at.X * side) - 170, at.Y - 58);
-            AssertColour(fills[i], shot.At(corner), $"game button {i}");
+            // Near the top of the button on the side away from its badge, clear of its two lines of text.
+            var corner = new Vector2((at.X + 160) * side, at.Y + 56);
+            Colours.AssertShade(fills[i], shot.At(corner), $"game button {i}");
         }
 
-        AssertColour(MainMenuSceneBuilder.Felt, shot.At(new Vector2(0, -220)), "felt below the games");
-        AssertColour(MatchPalette.Gold, shot.At(new Vector2((MainMenuSceneBuilder.GoldAt.X - 115) * side, MainMenuSceneBuilder.GoldAt.Y)), "the gold coin");
+        Colours.AssertGround(shot.At(new Vector2(0, -220)), "the ground below the games");
+        Colours.AssertShade(MatchPalette.Gold, shot.At(new Vector2(((MainMenuSceneBuilder.GoldAt.X - 115) * side) + 13, MainMenuSceneBuilder.GoldAt.Y - 6)), "the gold coin");
     }
 
     private Screenshot Capture(int language)
@@ -55,13 +56,5 @@ public sealed class MainMenuScreenshotTests : IDisposable
         var errors = run.Error.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal));
         Assert.Empty(errors);
         return new Screenshot(path);
-    }
-
-    private static void AssertColour(Color expected, (byte R, byte G, byte B, byte A) actual, string where)
-    {
-        const int tolerance = 10;
-        var (r, g, b) = ((int)MathF.Round(expected.R * 255), (int)MathF.Round(expected.G * 255), (int)MathF.Round(expected.B * 255));
-        var close = Math.Abs(r - actual.R) <= tolerance && Math.Abs(g - actual.G) <= tolerance && Math.Abs(b - actual.B) <= tolerance;
-        Assert.True(close, $"{where}: expected ({r},{g},{b}), got ({actual.R},{actual.G},{actual.B})");
     }
 }

@@ -5,6 +5,7 @@ using Vintaro.Game.Match;
 using Vintaro.Game.Scenes;
 using Vintaro.Game.Scenes.Match;
 using Vintaro.Game.Scenes.Offline;
+using Vintaro.Game.UI.Kit;
 using Vintaro.SystemTests.Support;
 using Xunit;
 
@@ -26,13 +27,13 @@ public sealed class MatchScreenshotTests : IDisposable
     {
         var shot = Capture(GameScenes.OfflineMenu, 1280, 720);
 
-        AssertColour(MatchPalette.Table, shot.At(new Vector2(-620, 0)), "the table around the window");
+        Colours.AssertGround(shot.At(new Vector2(-620, 0)), "the ground around the window");
 
         // Arabic rows read from the right: Classic, selected, stands right of the middle, Play at the bottom left.
-        AssertColour(Color.FromHex("#F2C14E"), shot.At(new Vector2(145 + 75, 195)), "Classic, selected");
-        AssertColour(OfflineMenuSceneBuilder.PlayFill, shot.At(new Vector2(-300 - 110, -268)), "Play");
-        AssertColour(MatchPalette.Seats[0], shot.At(new Vector2(400, OfflineMenuSceneBuilder.SeatRowY(0))), "the first seat's red circle");
-        AssertColour(MatchPalette.Seats[3], shot.At(new Vector2(400, OfflineMenuSceneBuilder.SeatRowY(3))), "the fourth seat's blue diamond");
+        Colours.AssertShade(Color.FromHex("#F2C14E"), shot.At(new Vector2(145 + 75, 205)), "Classic, selected");
+        Colours.AssertShade(OfflineMenuSceneBuilder.PlayFill, shot.At(new Vector2(-300 - 110, -258)), "Play");
+        Colours.AssertShade(MatchPalette.Seats[0], shot.At(new Vector2(400, OfflineMenuSceneBuilder.SeatRowY(0) + 3)), "the first seat's red circle");
+        Colours.AssertShade(MatchPalette.Seats[3], shot.At(new Vector2(400, OfflineMenuSceneBuilder.SeatRowY(3) + 3)), "the fourth seat's blue diamond");
     }
 
     [Theory]
@@ -46,20 +47,20 @@ public sealed class MatchScreenshotTests : IDisposable
         for (var seat = 0; seat < 4; seat++)
         {
             var (col, row) = BoardView.YardOrigin((PlayerLocation)seat);
-            AssertColour(MatchPalette.Seats[seat], shot.At(BoardLayout.CellCentre(col, row)), $"the yard of seat {seat}");
+            Colours.AssertColour(MatchPalette.Seats[seat], shot.At(BoardLayout.CellCentre(col, row)), $"the yard of seat {seat}");
         }
 
         // Red stands under green on green's start square; a strip of red shows left of the green square.
         var square = BoardLayout.CellCentre(1, 8);
-        AssertColour(MatchPalette.Seats[0], shot.At(square + new Vector2(-12, -4)), "the red pawn under the stack");
-        AssertColour(MatchPalette.Seats[1], shot.At(square + new Vector2(10, -4)), "the green pawn on top");
+        Colours.AssertShade(MatchPalette.Seats[0], shot.At(square + new Vector2(-12, -2)), "the red pawn under the stack");
+        Colours.AssertShade(MatchPalette.Seats[1], shot.At(square + new Vector2(10, -2)), "the green pawn on top");
 
         // The picker opens over red's pawn on its start square: two gold buttons in a dark frame.
         var pawn = BoardLayout.CellCentre(6, 1);
         var row0 = pawn + new Vector2(0, PickerBuilder.RowAbove);
-        AssertColour(MatchPalette.Button, shot.At(row0 + new Vector2(-31 - 20, 18)), "the first value button");
-        AssertColour(MatchPalette.Button, shot.At(row0 + new Vector2(31 + 20, 18)), "the second value button");
-        AssertColour(PickerBuilder.Frame, shot.At(row0 + new Vector2(0, (PickerBuilder.RowHeight / 2) - 3)), "the picker's frame");
+        Colours.AssertShade(MatchPalette.Button, shot.At(row0 + new Vector2(-31 - 20, 18)), "the first value button");
+        Colours.AssertShade(MatchPalette.Button, shot.At(row0 + new Vector2(31 + 20, 18)), "the second value button");
+        Colours.AssertShade(PickerBuilder.Frame, shot.At(row0 + new Vector2(0, (PickerBuilder.RowHeight / 2) - 5)), "the picker's frame");
     }
 
     [Fact]
@@ -88,9 +89,9 @@ public sealed class MatchScreenshotTests : IDisposable
     {
         var shot = Capture(MatchDevScenes.ScoreScreen, 1280, 720);
 
-        AssertColour(MatchPalette.Panel, shot.At(new Vector2(300, 0)), "the score panel");
-        AssertColour(MatchPalette.Gold, shot.At(new Vector2(-ScoreMenuBuilder.CrownX, ScoreMenuBuilder.RowY(0) - 8)), "the winner's crown");
-        AssertColour(MatchPalette.Button, shot.At(ScoreMenuBuilder.BackButton + new Vector2(130, 0)), "the way back to the menu");
+        Colours.AssertShade(KitTheme.Card.Top, shot.At(new Vector2(300, 0)), "the score panel");
+        Colours.AssertColour(MatchPalette.Gold, shot.At(new Vector2(-ScoreMenuBuilder.CrownX, ScoreMenuBuilder.RowY(0) - 8)), "the winner's crown");
+        Colours.AssertShade(KitTheme.Primary, shot.At(ScoreMenuBuilder.BackButton + new Vector2(-140, 20)), "the way back to the menu");
         var dimmed = shot.At(BoardLayout.CellCentre(0, 0));
         Assert.True(dimmed.R < 140, $"the board behind the score screen is dimmed, got red {dimmed.R}");
     }
@@ -110,13 +111,5 @@ public sealed class MatchScreenshotTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("[Error]", run.Error, StringComparison.Ordinal);
         return new Screenshot(path);
-    }
-
-    private static void AssertColour(Color expected, (byte R, byte G, byte B, byte A) actual, string where)
-    {
-        const int tolerance = 10;
-        var (r, g, b) = ((int)MathF.Round(expected.R * 255), (int)MathF.Round(expected.G * 255), (int)MathF.Round(expected.B * 255));
-        var close = Math.Abs(r - actual.R) <= tolerance && Math.Abs(g - actual.G) <= tolerance && Math.Abs(b - actual.B) <= tolerance;
-        Assert.True(close, $"{where}: expected ({r},{g},{b}), got ({actual.R},{actual.G},{actual.B})");
     }
 }

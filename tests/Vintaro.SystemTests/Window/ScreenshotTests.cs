@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vintaro.Desktop.DevScenes;
-using Vintaro.Engine.Rendering;
+using Vintaro.Game.UI.Kit;
 using Vintaro.SystemTests.Support;
 using Xunit;
 
@@ -26,27 +26,27 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(shot.DistinctColours() > 100, "a scene with text, a texture and emoji has many colours");
         foreach (var (centre, colour) in RenderCheckScene.Marks)
         {
-            AssertColour(colour, shot.At(centre), $"corner mark at {centre}");
+            Colours.AssertColour(colour, shot.At(centre), $"corner mark at {centre}");
         }
 
         // The orange rectangle is wider than its clip window: it shows inside and nowhere beside it.
         var clip = RenderCheckScene.ClipWindow;
         var row = RenderCheckScene.ClippedRect.Center.Y;
-        AssertColour(RenderCheckScene.ClipFill, shot.At(new Vector2(clip.Center.X, row)), "inside the clip");
-        AssertColour(RenderCheckScene.Background, shot.At(new Vector2(clip.Left - 40, row)), "left of the clip");
-        AssertColour(RenderCheckScene.Background, shot.At(new Vector2(clip.Right + 40, row)), "right of the clip");
+        Colours.AssertColour(RenderCheckScene.ClipFill, shot.At(new Vector2(clip.Center.X, row)), "inside the clip");
+        Colours.AssertColour(RenderCheckScene.Background, shot.At(new Vector2(clip.Left - 40, row)), "left of the clip");
+        Colours.AssertColour(RenderCheckScene.Background, shot.At(new Vector2(clip.Right + 40, row)), "right of the clip");
 
-        // What the layout does not cover is a black bar.
+        // What the layout does not cover is a bar in the ground's darkest colour.
         if (shot.OffsetX >= 2)
         {
-            AssertColour(Color.Black, shot.Pixel(0, height / 2), "left bar");
-            AssertColour(Color.Black, shot.Pixel(width - 1, height / 2), "right bar");
+            Colours.AssertColour(KitTheme.Bars, shot.Pixel(0, height / 2), "left bar");
+            Colours.AssertColour(KitTheme.Bars, shot.Pixel(width - 1, height / 2), "right bar");
         }
 
         if (shot.OffsetY >= 2)
         {
-            AssertColour(Color.Black, shot.Pixel(width / 2, 0), "top bar");
-            AssertColour(Color.Black, shot.Pixel(width / 2, height - 1), "bottom bar");
+            Colours.AssertColour(KitTheme.Bars, shot.Pixel(width / 2, 0), "top bar");
+            Colours.AssertColour(KitTheme.Bars, shot.Pixel(width / 2, height - 1), "bottom bar");
         }
     }
 
@@ -97,13 +97,5 @@ public sealed class ScreenshotTests : IDisposable
         {
             Assert.Skip(reason);
         }
-    }
-
-    private static void AssertColour(Color expected, (byte R, byte G, byte B, byte A) actual, string where)
-    {
-        const int tolerance = 6;
-        var (r, g, b) = ((int)MathF.Round(expected.R * 255), (int)MathF.Round(expected.G * 255), (int)MathF.Round(expected.B * 255));
-        var close = Math.Abs(r - actual.R) <= tolerance && Math.Abs(g - actual.G) <= tolerance && Math.Abs(b - actual.B) <= tolerance;
-        Assert.True(close, $"{where}: expected ({r},{g},{b}), got ({actual.R},{actual.G},{actual.B})");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vintaro.Engine.Rendering;
+using Vintaro.Game.UI.Kit;
 using Vintaro.SystemTests.Support;
 using Xunit;
 
@@ -8,7 +9,6 @@ namespace Vintaro.SystemTests.Window;
 /// <summary>The sign-in scene in the real window, in each language, read from a fresh profile of its own.</summary>
 public sealed class SignInScreenshotTests : IDisposable
 {
-    private static readonly Color Felt = Color.FromHex("#123B36");
     private readonly string _home = Directory.CreateTempSubdirectory("vintaro-signin-").FullName;
 
     public void Dispose() => Directory.Delete(_home, recursive: true);
@@ -19,10 +19,10 @@ public sealed class SignInScreenshotTests : IDisposable
     public void The_sign_in_scene_shows_its_three_ways_in_on_the_felt(int language)
     {
         var shot = Capture(language);
-        AssertColour(Felt, shot.At(new Vector2(0, -250)), "felt below the buttons");
-        AssertColour(Color.FromHex("#F2C14E"), shot.At(new Vector2(-180, 92)), "guest button");
-        AssertColour(Color.FromHex("#3B5998"), shot.At(new Vector2(-180, 10)), "social button");
-        AssertColour(Color.FromHex("#4CAF50"), shot.At(new Vector2(-180, -72)), "offline button");
+        Colours.AssertGround(shot.At(new Vector2(0, -250)), "the ground below the buttons");
+        Colours.AssertShade(KitTheme.Primary, shot.At(new Vector2(185, 67)), "guest button");
+        Colours.AssertShade(Color.FromHex("#4267B2"), shot.At(new Vector2(185, -17)), "social button");
+        Colours.AssertShade(KitTheme.Positive, shot.At(new Vector2(185, -101)), "offline button");
         Assert.True(shot.DistinctColours() > 50, "the labels are drawn with smoothed glyphs");
     }
 
@@ -58,17 +58,9 @@ public sealed class SignInScreenshotTests : IDisposable
         ProfileData.WithLanguage(data, language);
         var path = Path.Combine(_home, $"signin-{language}.png");
         var run = GameProcess.Run(
-            ["--scene", "0", "--screenshot", path, "--frames", "10"],
+            ["--scene", "0", "--screenshot", path, "--frames", "30"],
             environment: new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data });
         Assert.True(run.ExitCode == 0, run.ToString());
         return new Screenshot(path);
-    }
-
-    private static void AssertColour(Color expected, (byte R, byte G, byte B, byte A) actual, string where)
-    {
-        const int tolerance = 8;
-        var (r, g, b) = ((int)MathF.Round(expected.R * 255), (int)MathF.Round(expected.G * 255), (int)MathF.Round(expected.B * 255));
-        var close = Math.Abs(r - actual.R) <= tolerance && Math.Abs(g - actual.G) <= tolerance && Math.Abs(b - actual.B) <= tolerance;
-        Assert.True(close, $"{where}: expected ({r},{g},{b}), got ({actual.R},{actual.G},{actual.B})");
     }
 }

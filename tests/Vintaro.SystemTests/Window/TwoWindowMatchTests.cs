@@ -55,9 +55,13 @@ public sealed class TwoWindowMatchTests : IDisposable
         var a = PlaceWindow("Vintaro (first)", 0);
         var b = PlaceWindow("Vintaro (second)", 640);
 
-        // Sign-in (the first start is in Arabic): "play as a guest".
-        Click(a, 640, 268);
-        Click(b, 640, 268);
+        // A first start asks for the language, Arabic marked: Confirm. Then sign-in: "play as a guest".
+        Thread.Sleep(1000);
+        Click(a, 640, 480);
+        Click(b, 640, 480);
+        Thread.Sleep(1000);
+        Click(a, 640, 311);
+        Click(b, 640, 311);
         Assert.True(first.WaitForLine("New account saved as", StepLimit), first.Error);
         Assert.True(second.WaitForLine("New account saved as", StepLimit), second.Error);
         Thread.Sleep(1000);

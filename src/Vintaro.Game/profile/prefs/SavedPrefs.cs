@@ -1,3 +1,4 @@
+using Vintaro.Engine.Core;
 using Vintaro.Engine.Device;
 
 namespace Tessel.Save;
@@ -24,6 +25,25 @@ public sealed class SavedPrefs
 
     /// <summary>The store readers read from, with their own defaults.</summary>
     public IPreferenceStore Store => _store;
+
+    /// <summary>The runtime's writer, made over the host's store the first time it is asked for; null without a store.</summary>
+    public static SavedPrefs? Ensure(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Services.TryGet<SavedPrefs>() is { } prefs)
+        {
+            return prefs;
+        }
+
+        if (runtime.Services.TryGet<IPreferenceStore>() is not { } store)
+        {
+            return null;
+        }
+
+        prefs = new SavedPrefs(store);
+        runtime.Services.Add(prefs);
+        return prefs;
+    }
 
     /// <summary>The stored key of a member: its name, exactly.</summary>
     public static string KeyOf(Prefs key) => key.ToString();

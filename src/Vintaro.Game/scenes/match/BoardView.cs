@@ -23,6 +23,9 @@ public sealed class BoardView : Component, IRenderable
 
     public static float HalfSide => 7.5f * BoardLayout.Cell;
 
+    /// <summary>How far the board's frame reaches past its squares.</summary>
+    public const float Rim = 22f;
+
     /// <summary>The world rectangle of a grid cell.</summary>
     public static RectF CellRect(int col, int row) => RectF.FromCenter(BoardLayout.CellCentre(col, row), new Vector2(BoardLayout.Cell));
 
@@ -43,8 +46,6 @@ public sealed class BoardView : Component, IRenderable
         }
 
         var world = Node.WorldMatrix;
-        var edge = HalfSide + 12;
-        list.FillRect(new RectF(-edge, -edge, edge * 2, edge * 2), world, MatchPalette.BoardEdge);
         list.FillRect(new RectF(-HalfSide, -HalfSide, HalfSide * 2, HalfSide * 2), world, MatchPalette.CellLine);
         for (var s = 0; s < 4; s++)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Rendering;
-using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.UI;
 
@@ -12,19 +11,24 @@ public static class HudBuilder
 {
     public static readonly Vector2 LeaveButton = new(-590, 0);
 
-    public static MatchKeyboard Build(Node root, Node board, GameManager game, MatchArt art, int language)
+    public static MatchKeyboard Build(Node root, Node board, GameManager game, MatchArt art)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(game);
         var hud = root.CreateChild("Hud");
-        var (leave, _) = UiKit.Button(hud, "LeaveBtn", new Vector2(92, 52), LeaveButton, MatchPalette.Danger, Color.White, MatchTexts.Leave.For(language), 20);
+        var (leave, _) = UiKit.Button(hud, "LeaveBtn", new Vector2(104, 54), LeaveButton, MatchPalette.Danger, Color.White, "match.leave", 19);
+        var help = HowToPlay.Build(root);
+        HowToPlay.Button(hud, LeaveButton + new Vector2(0, 70), help, 50, mirror: false);
+        hud.AddComponent<YourTurnCue>(c => c.Game = game);
 
-        var dialog = Dialog.Create(root, "LeaveDialoge", new Vector2(520, 230), new Color(0, 0, 0, 0.55f), MatchPalette.Panel);
+        var dialog = UiKit.Dialog(root, "LeaveDialoge", new Vector2(520, 240));
+        UiKit.Icon(dialog.Panel!, "Icon", new Vector2(44), new Vector2(0, 82), "door-exit", MatchPalette.Danger);
         var panel = dialog.Panel!;
-        UiKit.Label(panel, "Question", new Vector2(480, 60), new Vector2(0, 45), 30, MatchPalette.Ink, MatchTexts.LeaveQuestion.For(language), bold: true);
-        var start = language == ScreenLanguage.Arabic ? 1 : -1;
-        var (yes, _) = UiKit.Button(panel, "LeaveYesBtn", new Vector2(180, 56), new Vector2(110 * start, -55), MatchPalette.Danger, Color.White, MatchTexts.Yes.For(language));
-        var (no, _) = UiKit.Button(panel, "LeaveNoBtn", new Vector2(180, 56), new Vector2(-110 * start, -55), MatchPalette.Button, MatchPalette.Ink, MatchTexts.No.For(language));
+        UiKit.Label(panel, "Question", new Vector2(480, 60), new Vector2(0, 25), 30, MatchPalette.Ink, "match.leave_question", bold: true);
+        var (yes, _) = UiKit.Button(panel, "LeaveYesBtn", new Vector2(180, 56), new Vector2(-110, -55), MatchPalette.Danger, Color.White, "common.yes");
+        var (no, _) = UiKit.Button(panel, "LeaveNoBtn", new Vector2(180, 56), new Vector2(110, -55), MatchPalette.Button, MatchPalette.Ink, "common.no");
+        yes.Node.Mirror();
+        no.Node.Mirror();
 
         var cursor = board.CreateChild("PawnCursor").AddComponent<PawnCursorView>(c => c.Ring = art.Ring);
         var keyboard = hud.AddComponent<MatchKeyboard>(k =>

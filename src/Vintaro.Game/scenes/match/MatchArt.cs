@@ -1,6 +1,7 @@
 using Vintaro.Engine.Rendering;
 using Vintaro.Game.Match;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Match;
 
@@ -11,10 +12,16 @@ namespace Vintaro.Game.Scenes.Match;
 /// </summary>
 public sealed class MatchArt
 {
-    public MatchArt()
+    /// <summary>The pictures; with the kit's art the pawns, dice and pictures are its glossy ones at the window's scale.</summary>
+    public MatchArt(KitArt? kit = null)
     {
         PawnShapes = UI.PawnShapes.Make();
-        DiceFaces = UI.DiceFaces.Make();
+        DiceFaces = kit?.DiceFaces(64) ?? UI.DiceFaces.Make();
+        Glossy = new Texture[4];
+        for (var s = 0; s < 4; s++)
+        {
+            Glossy[s] = kit?.Pawn(s, MatchPalette.Seats[s], 48) ?? PawnShapes[s];
+        }
         Star = TexturePainter.Mask(48, p => Shapes.Polygon(p, Shapes.Star), "star");
         Ring = TexturePainter.Mask(64, p => Shapes.Ring(p, 0.72f, 0.96f), "ring");
         Disc = TexturePainter.Mask(64, p => Shapes.Circle(p, default, 0.95f), "disc");
@@ -28,11 +35,12 @@ public sealed class MatchArt
             .Paint(p => Shapes.Polygon(p, Shapes.Gem), Color.FromHex("#00ACC1"))
             .Paint(p => Shapes.Polygon(p, Shapes.Gem) + 0.25f, Color.FromHex("#80DEEA"))
             .ToTexture("gem");
-        People = BuiltInPictures.People(MatchPalette.Seats);
+        People = kit is null ? BuiltInPictures.People(MatchPalette.Seats) : [.. Enumerable.Range(0, 4).Select(s => kit.Avatar(s, 96))];
+        LocalPhotos = kit?.LocalPhotos(96).Photos.ToArray() ?? People;
         Robots = new Texture[4];
         for (var i = 0; i < Robots.Length; i++)
         {
-            Robots[i] = BuiltInPictures.Robot(MatchPalette.Seats[i]);
+            Robots[i] = kit?.Robot(MatchPalette.Seats[i], 96) ?? BuiltInPictures.Robot(MatchPalette.Seats[i]);
         }
     }
 
@@ -40,6 +48,12 @@ public sealed class MatchArt
     public Texture[] PawnShapes { get; }
 
     public Texture[] DiceFaces { get; }
+
+    /// <summary>A seat's pawn as drawn on the board: its shape, glossy, in its colour (white masks without the kit).</summary>
+    public Texture[] Glossy { get; }
+
+    /// <summary>The built-in profile pictures a <c>LocalPictureID</c> of 0 or more names.</summary>
+    public Texture[] LocalPhotos { get; }
 
     public Texture Star { get; }
 

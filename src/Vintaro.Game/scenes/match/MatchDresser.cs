@@ -1,10 +1,12 @@
 using System.Numerics;
 using Vintaro.Engine.Animation;
+using Tessel.Localization;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Device;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Match;
 
@@ -21,20 +23,21 @@ public static class MatchDresser
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(scene);
-        var art = new MatchArt();
-        var language = ScreenLanguage.Read(runtime);
+        var kit = KitArt.For(runtime);
+        var art = new MatchArt(kit);
+        LocalizationManager.Ensure(runtime);
         var game = scene.Manager;
         var root = scene.Root;
         var board = root.Find("Board")!;
 
         var table = root.CreateChild("Table");
         RectTransform.Of(table).Stretch();
-        table.AddComponent<Image>(i =>
-        {
-            i.Color = MatchPalette.Table;
-            i.RaycastTarget = false;
-        });
+        table.AddComponent<Image>(i => i.RaycastTarget = false);
+        table.AddComponent<KitBackground>();
         table.SetSiblingIndex(0);
+        var frame = UiKit.Picture(root, "BoardFrame", new Vector2(2 * (BoardView.HalfSide + BoardView.Rim)), board.LocalPosition, Engine.Rendering.Color.White);
+        frame.Node.AddComponent<KitToken>(t => t.Picture = k => k.Get($"board frame {BoardView.Rim} @{k.Scale}", scale => KitPainter.BoardFrame(BoardView.Rim, scale)));
+        frame.Node.SetSiblingIndex(1);
         board.AddComponent<BoardView>(b => b.Art = art);
         SpreadStacks(game);
 
@@ -50,7 +53,7 @@ public static class MatchDresser
         foreach (var seat in game.players)
         {
             DressPawns(seat, art);
-            SeatPanelBuilder.Build(seat, art, language);
+            SeatPanelBuilder.Build(seat, art);
         }
 
         var burst = board.CreateChild("WinParticles").AddComponent<ParticleBurst>(p =>
@@ -65,20 +68,21 @@ public static class MatchDresser
             picker.Node.SetSiblingIndex(root.Children.Count);
         }
 
-        HudBuilder.Build(root, board, game, art, language);
-        var notice = UiKit.Picture(root, "TurnNotice", new Vector2(640, 56), new Vector2(0, -40), Engine.Rendering.Color.Black.WithAlpha(0.7f));
-        var line = UiKit.Label(notice.Node, "TurnNoticeText", new Vector2(620, 44), Vector2.Zero, 24, Engine.Rendering.Color.White, bold: true);
+        HudBuilder.Build(root, board, game, art);
+        var notice = UiKit.Panel(root, "TurnNotice", new Vector2(660, 60), new Vector2(0, -40), KitStyle.Tinted(30, 8), KitTheme.Deep.WithAlpha(0.88f));
+        var line = UiKit.Label(notice.Node, "TurnNoticeText", new Vector2(630, 46), Vector2.Zero, 24, Engine.Rendering.Color.White, bold: true);
         root.AddComponent<TurnNoticeView>(v =>
         {
             v.Game = game;
             v.Panel = notice.Node;
             v.Line = line;
-            v.Language = language;
         });
-        ScoreMenuBuilder.Dress(game, art, language);
+        ScoreMenuBuilder.Dress(game, art);
         game.ScoreMenu?.SetSiblingIndex(root.Children.Count);
         root.Find("LeaveDialoge")?.SetSiblingIndex(root.Children.Count);
+        root.Find(HowToPlay.DialogName)?.SetSiblingIndex(root.Children.Count);
         game.DiceNumbers = art.DiceFaces;
+        game.LocalPhotos = art.LocalPhotos;
         game.DeviceVibrate = () => runtime.Services.TryGet<IDeviceInfo>()?.Vibrate();
         if (sounds)
         {
@@ -118,6 +122,7 @@ public static class MatchDresser
                 v.Pawn = pawn;
                 v.Shape = shape;
                 v.Fill = colour;
+                v.Glossy = art.Glossy[(int)seat.PlayerLocation & 3];
             });
         }
     }

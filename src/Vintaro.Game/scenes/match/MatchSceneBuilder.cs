@@ -1,7 +1,5 @@
 using Tessel.Save;
 using Vintaro.Engine.Core;
-using Vintaro.Engine.Device;
-using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Scenes.Match;
 
@@ -21,30 +19,14 @@ public sealed class MatchSceneBuilder : ISceneBuilder
     public MatchArt? Art { get; private set; }
 
     /// <summary>The preference writer the settings read; made over the host's store when the host gave none.</summary>
-    public static SavedPrefs? EnsurePrefs(GameRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Services.TryGet<SavedPrefs>() is { } prefs)
-        {
-            return prefs;
-        }
-
-        if (runtime.Services.TryGet<IPreferenceStore>() is not { } store)
-        {
-            return null;
-        }
-
-        prefs = new SavedPrefs(store);
-        runtime.Services.Add(prefs);
-        return prefs;
-    }
+    public static SavedPrefs? EnsurePrefs(GameRuntime runtime) => SavedPrefs.Ensure(runtime);
 
     public void Build(GameRuntime runtime)
     {
         EnsurePrefs(runtime);
         var scene = MatchSceneSetup.Build(runtime, _options);
         Art = MatchDresser.Dress(runtime, scene, _options.Sounds);
-        UiManagerBuilder.Build(scene, ScreenLanguage.Read(runtime));
+        UiManagerBuilder.Build(scene);
         Scene = scene;
     }
 }

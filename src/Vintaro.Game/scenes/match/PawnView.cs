@@ -18,6 +18,9 @@ public sealed class PawnView : Graphic, IPointerClickHandler
 
     public Color Fill = Color.White;
 
+    /// <summary>The seat's glossy pawn, drawn whole in place of the tinted shape when set.</summary>
+    public Texture? Glossy;
+
     /// <summary>Whether a tap at this world point would reach the pawn now.</summary>
     public override bool Raycast(Vector2 worldPoint) => TakesTaps && base.Raycast(worldPoint);
 
@@ -40,6 +43,13 @@ public sealed class PawnView : Graphic, IPointerClickHandler
 
         var rect = RectTransform.Rect;
         var world = Node.WorldMatrix;
+        if (Glossy is { } glossy)
+        {
+            // The picture keeps a margin for its shadow; its body covers the rect.
+            list.DrawTexture(glossy, Scaled(rect, 1f / UI.Kit.KitPainter.PieceBody), world, Color.White.Multiply(StateTint));
+            return;
+        }
+
         list.DrawTexture(shape, Offset(rect, 2.5f, -3.5f), world, new Color(0, 0, 0, 0.35f));
         list.DrawTexture(shape, rect, world, MatchPalette.PawnOutline.Multiply(StateTint));
         list.DrawTexture(shape, Scaled(rect, 0.78f), world, DrawColor.Multiply(Fill));

@@ -5,6 +5,7 @@ using Vintaro.Engine.Text.Unicode;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Match;
 
@@ -31,6 +32,7 @@ public static class PickerBuilder
             rect.SizeDelta = new Vector2(ButtonSide + (2 * Margin), RowHeight);
             rect.AnchoredPosition = new Vector2(0, RowAbove);
             row.AddComponent<Image>(i => i.Color = Frame);
+            row.AddComponent<KitSurface>(k => k.Style = KitStyle.Tinted(16, 6));
             var layout = row.AddComponent<HorizontalLayoutGroup>(g =>
             {
                 g.Padding = new Padding(Margin, Margin, 7, 7);

@@ -21,8 +21,6 @@ public sealed class ScoreRowView : Component
     /// <summary>The row's name label: a blank name shows the seat's number, a long one is cut.</summary>
     public RtlText? Name;
 
-    public int Language;
-
     protected override void OnEnable() => Refresh();
 
     protected override void Update() => Refresh();
@@ -35,15 +33,11 @@ public sealed class ScoreRowView : Component
         }
 
         var seat = Game.winnerList[Rank].PlayerLocation;
-        Chip.Texture = Art.ShapeOf(seat);
-        Chip.Color = MatchPalette.Of(seat);
+        Chip.Texture = Art.Glossy[(int)seat & 3];
+        Chip.Color = Art.Glossy[0] == Art.PawnShapes[0] ? MatchPalette.Of(seat) : Engine.Rendering.Color.White;
         if (Name is not null && Rank < Game.ScoreNames.Count)
         {
-            var shown = NameDisplay.Shown(Game.ScoreNames[Rank], MatchTexts.SeatName((int)seat, Language), MaxName);
-            if (Name.text != shown)
-            {
-                Name.text = shown;
-            }
+            Name.SeatName(Game.ScoreNames[Rank], (int)seat, MaxName);
         }
     }
 }

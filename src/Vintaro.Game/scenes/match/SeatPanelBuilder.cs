@@ -5,6 +5,7 @@ using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.Talk;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Match;
 
@@ -32,7 +33,7 @@ public static class SeatPanelBuilder
     /// <summary>The centre of a seat's picture in its corner.</summary>
     public static Vector2 PictureCentre(PlayerLocation location) => Mirror(new Vector2(CardX, PanelY + PictureY), location);
 
-    public static Player_UI Build(Player seat, MatchArt art, int language)
+    public static Player_UI Build(Player seat, MatchArt art)
     {
         ArgumentNullException.ThrowIfNull(seat);
         ArgumentNullException.ThrowIfNull(art);
@@ -48,10 +49,9 @@ public static class SeatPanelBuilder
             p.Seat = seat;
             p.PersonPicture = art.People[s];
             p.ComputerPicture = art.Robots[s];
-            p.DefaultName = MatchTexts.SeatName(s, language);
         });
 
-        BuildCard(panel, seat, art, language);
+        BuildCard(panel, seat, art);
         BuildDice(panel, seat, art, colour);
         BuildResults(panel, seat, art);
         seat.player_UI = panel;
@@ -68,12 +68,12 @@ public static class SeatPanelBuilder
         return new Vector2(x, y);
     }
 
-    private static void BuildCard(Player_UI panel, Player seat, MatchArt art, int language)
+    private static void BuildCard(Player_UI panel, Player seat, MatchArt art)
     {
         var area = panel.Node.CreateChild("Dice_UI");
         area.LocalPosition = new Vector2(CardX, 0);
         panel.Dice_UI = area;
-        panel.Card = UiKit.Picture(area, "Card", new Vector2(160, 250), new Vector2(0, 15), panel.CardIdle);
+        panel.Card = UiKit.Panel(area, "Card", new Vector2(164, 254), new Vector2(0, 15), KitStyle.Tinted(22, 0), panel.CardIdle);
         panel.NameText = UiKit.Label(area, "NameText", new Vector2(156, 30), new Vector2(0, 112), 20, Color.White, bold: true);
         var ring = area.CreateChild("TimerRing");
         ring.LocalPosition = new Vector2(0, PictureY);
@@ -83,9 +83,9 @@ public static class SeatPanelBuilder
             r.Thickness = 7;
         });
         panel.PlayerPicture = UiKit.Picture(area, "PlayerPicture", new Vector2(96, 96), new Vector2(0, PictureY), Color.White, art.People[(int)seat.PlayerLocation]);
-        UiKit.Picture(area, "Jewel", new Vector2(22, 22), new Vector2(-24, -38), Color.White, art.Gem);
-        panel.JeweleryCount_Text = UiKit.Label(area, "JeweleryCount_Text", new Vector2(70, 26), new Vector2(14, -38), 20, Color.White, "0");
-        var (redo, _) = UiKit.Button(area, "RedoDice", new Vector2(120, 34), new Vector2(0, -80), MatchPalette.Button, MatchPalette.Ink, MatchTexts.Redo.For(language), 18);
+        UiKit.Token(area, "Jewel", new Vector2(26, 26), new Vector2(-24, -38), k => k.Gem(26));
+        panel.JeweleryCount_Text = UiKit.DataLabel(area, "JeweleryCount_Text", new Vector2(70, 26), new Vector2(14, -38), 20, Color.White, "0");
+        var (redo, _) = UiKit.Button(area, "RedoDice", new Vector2(120, 34), new Vector2(0, -80), MatchPalette.Button, MatchPalette.Ink, "match.redo", 18);
         redo.onClick.AddListener(seat.RedoRollDice);
         panel.RedoDice = redo.Node;
     }
@@ -93,7 +93,8 @@ public static class SeatPanelBuilder
     private static void BuildDice(Player_UI panel, Player seat, MatchArt art, Color colour)
     {
         var box = UiKit.Box(panel.Node, "DiceBox", new Vector2(DiceSide), new Vector2(DiceX, DiceY));
-        box.AddComponent<Image>(i => i.Color = Tray.WithAlpha(0.9f));
+        box.AddComponent<Image>(i => i.Color = Tray.WithAlpha(0.92f));
+        box.AddComponent<KitSurface>(k => k.Style = KitStyle.Tinted(18, 6));
         var button = box.AddComponent<Button>();
         button.onClick.AddListener(seat.OnClick_RollDice);
         seat.DiceButton = button;

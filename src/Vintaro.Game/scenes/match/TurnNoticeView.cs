@@ -21,8 +21,6 @@ public sealed class TurnNoticeView : Component
 
     public RtlText? Line;
 
-    public int Language;
-
     /// <summary>Seconds a notice stays.</summary>
     public float Seconds = 2.2f;
 
@@ -37,10 +35,14 @@ public sealed class TurnNoticeView : Component
             return;
         }
 
-        var index = Game is null ? 0 : Array.IndexOf(Game.players, seat);
-        var name = NameDisplay.Shown(seat.PlayerName, MatchTexts.SeatName(Math.Max(index, 0), Language));
-        var text = why == TurnLoss.ThirdSix ? MatchTexts.ThirdSix : MatchTexts.NoLegalMove;
-        Line.text = string.Format(CultureInfo.InvariantCulture, text.For(Language), name);
+        var index = Math.Max(Game is null ? 0 : Array.IndexOf(Game.players, seat), 0);
+        var number = (index + 1).ToString(CultureInfo.InvariantCulture);
+
+        // The seat's name is data; a blank (or stand-in) name is the seat's own, in the player's language.
+        var name = string.IsNullOrWhiteSpace(seat.PlayerName) || seat.PlayerName == "Player " + number
+            ? string.Format(CultureInfo.InvariantCulture, Localize.Text(Runtime, Localize.SeatNameKey), number)
+            : NameDisplay.Shown(seat.PlayerName, "");
+        Line.Key(why == TurnLoss.ThirdSix ? "match.third_six" : "match.no_legal_move", name);
         (Panel ?? Line.Node).SetActive(true);
         _shownFor = 0;
     }

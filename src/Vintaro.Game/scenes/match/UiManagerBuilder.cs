@@ -4,6 +4,7 @@ using Vintaro.Engine.Rendering;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Talk;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Match;
 
@@ -20,7 +21,7 @@ public static class UiManagerBuilder
     public static readonly Vector2 WinPrizeAt = new(555, 50);
     public static readonly float TalkRowY = -20f;
 
-    public static UI_Manager Build(MatchScene scene, int language)
+    public static UI_Manager Build(MatchScene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var node = scene.Root.CreateChild("UI_Manager");
@@ -32,28 +33,32 @@ public static class UiManagerBuilder
         });
         BuildButtons(node, ui, scene);
 
-        var wait = Dialog.Create(node, "WaitForPlayersDialoge", new Vector2(560, 260), Dim, MatchPalette.Panel);
-        Title(wait, RoomTexts.Waiting, language, 70);
-        var status = UiKit.Label(wait.Panel!, "WaitStatus", new Vector2(500, 40), new Vector2(0, 10), 24, MatchPalette.Ink);
-        wait.Node.AddComponent<WaitingStatusView>(v =>
-        {
-            v.Line = status;
-            v.Language = language;
-        });
-        Action(wait, "LeaveBtn", RoomTexts.Leave, language, MatchPalette.Danger, Color.White, 0, ui.LeaveMatch);
+        var wait = UiKit.Dialog(node, "WaitForPlayersDialoge", new Vector2(560, 270));
+        UiKit.Icon(wait.Panel!, "Spinner", new Vector2(38), new Vector2(0, 20), "refresh", KitTheme.InkSoft).Node.AddComponent<Spin>();
+        Title(wait, "room.waiting", 70);
+        var status = UiKit.Label(wait.Panel!, "WaitStatus", new Vector2(500, 40), new Vector2(0, -25), 24, MatchPalette.Ink);
+        wait.Node.AddComponent<WaitingStatusView>(v => v.Line = status);
+        Action(wait, "LeaveBtn", "room.leave", MatchPalette.Danger, Color.White, 0, ui.LeaveMatch);
         ui.WaitForPlayersDialoge = wait;
 
-        var room = Dialog.Create(node, "DisplayPrivateRoomIdDialoge", DialogSize, Dim, MatchPalette.Panel);
-        Title(room, RoomTexts.RoomNumber, language, 100);
-        ui.RoomId_Text = UiKit.Label(room.Panel!, "RoomId_Text", new Vector2(500, 70), new Vector2(0, 35), 54, MatchPalette.Ink, bold: true);
+        var room = UiKit.Dialog(node, "DisplayPrivateRoomIdDialoge", DialogSize);
+        Title(room, "room.number", 100);
+        ui.RoomId_Text = UiKit.DataLabel(room.Panel!, "RoomId_Text", new Vector2(500, 70), new Vector2(0, 35), 54, MatchPalette.Ink, bold: true);
         ((RtlText)ui.RoomId_Text).BaseDirection = Engine.Text.Unicode.ParagraphDirection.Ltr;
-        UiKit.Label(room.Panel!, "Hint", new Vector2(520, 40), new Vector2(0, -30), 19, MatchPalette.Ink.WithAlpha(0.75f), RoomTexts.RoomNumberHint.For(language));
-        Action(room, "CloseBtn", RoomTexts.Close, language, MatchPalette.Button, MatchPalette.Ink, 0, room.Hide);
+        UiKit.Label(room.Panel!, "Hint", new Vector2(520, 40), new Vector2(0, -30), 19, MatchPalette.Ink.WithAlpha(0.75f), "room.number_hint");
+        Action(room, "InviteBtn", "room.invite", KitTheme.Info, Color.White, -120, () =>
+        {
+            if (Accounts.FacebookManager.Find(node.Runtime) is { } bridge)
+            {
+                bridge.FacebookGameRequest(null);
+            }
+        });
+        Action(room, "CloseBtn", "common.close", MatchPalette.Button, MatchPalette.Ink, 120, room.Hide);
         ui.DisplayPrivateRoomIdDialoge = room;
 
-        (ui.ErrorDialoge, ui.ErrorMessage_Text) = ErrorDialoge(node, "ErrorDialoge", RoomTexts.Error, language, null);
-        (ui.InternetErrorDialoge, ui.InternetErrorMessage_Text) = ErrorDialoge(node, "InternetErrorDialoge", RoomTexts.NoInternet, language, ui.LeaveMatch);
-        (ui.RoomErrorDialoge, ui.RoomErrorMessage_Text) = ErrorDialoge(node, "RoomErrorDialoge", RoomTexts.RoomError, language, ui.LeaveMatch);
+        (ui.ErrorDialoge, ui.ErrorMessage_Text) = ErrorDialoge(node, "ErrorDialoge", "room.error", null);
+        (ui.InternetErrorDialoge, ui.InternetErrorMessage_Text) = ErrorDialoge(node, "InternetErrorDialoge", "room.no_internet", ui.LeaveMatch);
+        (ui.RoomErrorDialoge, ui.RoomErrorMessage_Text) = ErrorDialoge(node, "RoomErrorDialoge", "room.problem", ui.LeaveMatch);
         return ui;
     }
 
@@ -63,41 +68,39 @@ public static class UiManagerBuilder
     /// </summary>
     private static void BuildButtons(Node node, UI_Manager ui, MatchScene scene)
     {
-        var (prize, prizeLabel) = UiKit.Button(node, "Btn_WinPrize", new Vector2(160, 52), WinPrizeAt, MatchPalette.Panel, MatchPalette.Ink, "", 24);
-        prizeLabel.BaseDirection = Engine.Text.Unicode.ParagraphDirection.Ltr;
+        var (prize, prizeLabel) = UiKit.Button(node, "Btn_WinPrize", new Vector2(170, 54), WinPrizeAt, MatchPalette.Panel, MatchPalette.Ink, null, 22, "trophy");
         prize.Node.AddComponent<WinPrizeView>(v =>
         {
             v.Game = scene.Manager;
             v.Label = prizeLabel;
         });
         ui.Btn_WinPrize = prize;
-        ui.Btn_Chat = Talk(node, "Btn_Chat", "💬", -52);
-        ui.Btn_Emoji = Talk(node, "Btn_Emoji", "😀", 0);
-        ui.Btn_Voice = Talk(node, "Btn_Voice", "🎤", 52);
+        ui.Btn_Chat = Talk(node, "Btn_Chat", "message-circle", -56);
+        ui.Btn_Emoji = Talk(node, "Btn_Emoji", "mood-smile", 0);
+        ui.Btn_Voice = Talk(node, "Btn_Voice", "microphone", 56);
     }
 
     private static Button Talk(Node node, string name, string icon, float dx)
     {
-        var (button, _) = UiKit.Button(node, name, new Vector2(46, 46), new Vector2(WinPrizeAt.X + dx, TalkRowY), MatchPalette.Panel, MatchPalette.Ink, icon, 24);
+        var button = UiKit.IconButton(node, name, new Vector2(50, 50), new Vector2(WinPrizeAt.X + dx, TalkRowY), MatchPalette.Panel, MatchPalette.Ink, icon);
         button.Interactable = false;
         return button;
     }
 
-    private static (Dialog Dialog, RtlText Line) ErrorDialoge(Node node, string name, BilingualText title, int language, Action? leave)
+    private static (Dialog Dialog, RtlText Line) ErrorDialoge(Node node, string name, string titleKey, Action? leave)
     {
-        var dialog = Dialog.Create(node, name, DialogSize, Dim, MatchPalette.Panel);
-        Title(dialog, title, language, 100);
-        var line = UiKit.Label(dialog.Panel!, "Message", new Vector2(500, 90), new Vector2(0, 20), 24, MatchPalette.Ink);
-        var start = language == ScreenLanguage.Arabic ? 1 : -1;
+        var dialog = UiKit.Dialog(node, name, DialogSize);
+        Title(dialog, titleKey, 100);
+        var line = UiKit.DataLabel(dialog.Panel!, "Message", new Vector2(500, 90), new Vector2(0, 20), 24, MatchPalette.Ink);
         if (leave is null)
         {
-            Action(dialog, "CloseBtn", RoomTexts.Close, language, MatchPalette.Button, MatchPalette.Ink, 0, dialog.Hide);
+            Action(dialog, "CloseBtn", "common.close", MatchPalette.Button, MatchPalette.Ink, 0, dialog.Hide);
         }
         else
         {
             // The reconnection goes on behind a closed dialog; the other way out is back to the menu.
-            Action(dialog, "CloseBtn", RoomTexts.Close, language, MatchPalette.Button, MatchPalette.Ink, 120 * start, dialog.Hide);
-            Action(dialog, "BackBtn", RoomTexts.BackToMenu, language, MatchPalette.Danger, Color.White, -120 * start, () =>
+            Action(dialog, "CloseBtn", "common.close", MatchPalette.Button, MatchPalette.Ink, -120, dialog.Hide);
+            Action(dialog, "BackBtn", "common.back_to_menu", MatchPalette.Danger, Color.White, 120, () =>
             {
                 dialog.Hide();
                 leave();
@@ -107,13 +110,14 @@ public static class UiManagerBuilder
         return (dialog, line);
     }
 
-    private static void Title(Dialog dialog, BilingualText text, int language, float y) =>
-        UiKit.Label(dialog.Panel!, "Title", new Vector2(500, 50), new Vector2(0, y), 30, MatchPalette.Ink, text.For(language), bold: true);
+    private static void Title(Dialog dialog, string key, float y) =>
+        UiKit.Label(dialog.Panel!, "Title", new Vector2(500, 50), new Vector2(0, y), 30, MatchPalette.Ink, key, bold: true);
 
-    private static void Action(Dialog dialog, string name, BilingualText text, int language, Color fill, Color ink, float x, Action act)
+    private static void Action(Dialog dialog, string name, string key, Color fill, Color ink, float x, Action act)
     {
         var y = -(dialog.Panel is { } panel ? (RectTransform.Of(panel).SizeDelta.Y / 2) - 50 : 80);
-        var (button, _) = UiKit.Button(dialog.Panel!, name, new Vector2(220, 56), new Vector2(x, y), fill, ink, text.For(language));
+        var (button, _) = UiKit.Button(dialog.Panel!, name, new Vector2(220, 56), new Vector2(x, y), fill, ink, key);
+        button.Node.Mirror();
         button.onClick.AddListener(() => act());
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
+using Vintaro.Game.UI;
 using Vintaro.Platform.Rooms;
 
 namespace Vintaro.Game.Scenes.Match;
@@ -13,7 +14,8 @@ public sealed class WaitingStatusView : Component
 
     public RoomClient? Rooms;
 
-    public int Language;
+    private string? _key;
+    private int _members, _seats;
 
     protected override void Awake() => Rooms ??= Runtime.Services.TryGet<RoomClient>();
 
@@ -25,8 +27,20 @@ public sealed class WaitingStatusView : Component
         }
 
         var seats = GameStaticsBundle.Find(Runtime)?.GameStatics?.PlayerCount ?? 4;
-        Line.text = Rooms is { InRoom: true } rooms
-            ? RoomTexts.Players.For(Language) + ": " + rooms.Members.Count.ToString(CultureInfo.InvariantCulture) + "/" + seats.ToString(CultureInfo.InvariantCulture)
-            : RoomTexts.Connecting.For(Language);
+        var (key, members) = Rooms is { InRoom: true } rooms ? ("room.players_count", rooms.Members.Count) : ("room.connecting", -1);
+        if (key == _key && members == _members && seats == _seats)
+        {
+            return;
+        }
+
+        (_key, _members, _seats) = (key, members, seats);
+        if (members < 0)
+        {
+            Line.Key(key);
+        }
+        else
+        {
+            Line.Key(key, members.ToString(CultureInfo.InvariantCulture), seats.ToString(CultureInfo.InvariantCulture));
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Vintaro.Engine.Core;
 using Vintaro.Engine.UI;
+using Vintaro.Game.UI;
 using Vintaro.Game.Match;
 
 namespace Vintaro.Game.Scenes.Match;
@@ -9,13 +10,16 @@ public sealed class WinPrizeView : Component
 {
     public GameManager? Game;
 
-    public TextGraphic? Label;
+    public RtlText? Label;
+
+    private int _shown = -1;
 
     protected override void Update()
     {
-        if (Label is not null && Game is not null)
+        if (Label is not null && Game is not null && Game.WinPrize != _shown)
         {
-            Label.text = OnlineGameMenu.BetLabel(Game.WinPrize);
+            _shown = Game.WinPrize;
+            Label.Key(OnlineGameMenu.BetKey, GameStatics.NumString(_shown));
         }
     }
 }

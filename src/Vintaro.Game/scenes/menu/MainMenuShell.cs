@@ -20,17 +20,18 @@ public sealed class MainMenuShell : Component
 
     public PlayerProfile? Profile;
 
-    public int Language;
-
     public RtlText? NameText, GoldText;
+
+    /// <summary>The player's picture, drawn again when the profile changes.</summary>
+    public Vintaro.Game.UI.Kit.KitToken? Picture;
 
     public Button? TwoPlayerBtn, FourPlayerBtn, TeamBtn, PrivateBtn, BackBtn;
 
-    public Dialog? TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge;
+    public Dialog? TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge, HowToPlayDialoge;
 
     public Button? SignOutYesBtn, SignOutNoBtn;
 
-    public IEnumerable<Dialog?> Dialoges => [TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge];
+    public IEnumerable<Dialog?> Dialoges => [TwoPlayerDialoge, FourPlayerDialoge, TeamDialoge, PrivateDialoge, SignOutDialoge, HowToPlayDialoge];
 
     /// <summary>Signs out: the session ticket is ended on the backend too (the answer is not waited for), then the sign-in.</summary>
     public void Back()
@@ -59,14 +60,15 @@ public sealed class MainMenuShell : Component
     /// <summary>Shows the profile's name and gold as they are now.</summary>
     public void ShowProfile()
     {
+        Picture?.Refresh();
         if (NameText is not null)
         {
-            NameText.text = NameDisplay.Shown(Profile?.Name, MainMenuTexts.NoName.For(Language), 22);
+            NameText.NameOr(Profile?.Name, "common.player", 22);
         }
 
         if (GoldText is not null)
         {
-            GoldText.text = (Profile?.CurrentGold ?? 0).ToString(CultureInfo.InvariantCulture);
+            GoldText.Data((Profile?.CurrentGold ?? 0).ToString(CultureInfo.InvariantCulture));
         }
     }
 

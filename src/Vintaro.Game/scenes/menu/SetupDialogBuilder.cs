@@ -6,6 +6,7 @@ using Vintaro.Game.Match;
 using Vintaro.Game.Scenes.Match;
 using Vintaro.Game.Scenes.Offline;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Menu;
 
@@ -13,7 +14,7 @@ namespace Vintaro.Game.Scenes.Menu;
 /// Lays out one online setup dialog: the title and close button, the mode row, the bet row, and Play; the
 /// private screen adds the room number field and Join. In Arabic every row reads from the right.
 /// </summary>
-internal sealed class SetupDialogBuilder(Node canvas, int language, Texture coin)
+internal sealed class SetupDialogBuilder(Node canvas)
 {
     public const int RoomNumberLimit = 7;
     public static readonly Vector2 PanelSize = new(820, 560);
@@ -24,14 +25,15 @@ internal sealed class SetupDialogBuilder(Node canvas, int language, Texture coin
     /// Builds the dialog named after its screen component; the configuration starts from <paramref name="previous"/>
     /// and Play starts enabled when <paramref name="gold"/> covers the first bet.
     /// </summary>
-    public SetupScreen Build<T>(BilingualText title, GameStatics? previous, int gold)
+    public SetupScreen Build<T>(string titleKey, GameStatics? previous, int gold)
         where T : OnlineGameMenu, new()
     {
         var isPrivate = typeof(T) == typeof(PrivateGameMenu);
-        var dialog = Dialog.Create(canvas, typeof(T).Name, PanelSize, new Color(0, 0, 0, 0.55f), Panel);
+        var dialog = UiKit.Dialog(canvas, typeof(T).Name, PanelSize, dark: true);
         var panel = dialog.Panel!;
-        UiKit.Label(panel, "Title", new Vector2(600, 56), new Vector2(0, 232), 38, Color.White, title.For(language), bold: true);
-        var (close, _) = UiKit.Button(panel, "CloseBtn", new Vector2(56, 56), new Vector2(X(370), 240), Color.White.WithAlpha(0.16f), Color.White, "X", 26);
+        UiKit.Label(panel, "Title", new Vector2(600, 56), new Vector2(0, 232), 38, Color.White, titleKey, bold: true);
+        var close = UiKit.IconButton(panel, "CloseBtn", new Vector2(54), new Vector2(370, 240), KitTheme.Ghost, Color.White, "x");
+        close.Node.Mirror();
 
         var statics = dialog.Node.AddComponent<GameStatics>(g =>
         {
@@ -43,50 +45,57 @@ internal sealed class SetupDialogBuilder(Node canvas, int language, Texture coin
         {
             s.Dialog = dialog;
             s.Statics = statics;
-            s.Language = language;
             s.CloseBtn = close;
         });
 
-        RowLabel(panel, "ModeLabel", 150, OfflineMenuTexts.Mode);
-        screen.ClassicBtn = Choose(panel, "ClassicBtn", -110, 150, OfflineMenuTexts.Classic);
-        screen.MasterBtn = Choose(panel, "MasterBtn", 80, 150, OfflineMenuTexts.Master);
-        screen.QuickBtn = Choose(panel, "QuickBtn", 270, 150, OfflineMenuTexts.Quick);
+        RowLabel(panel, "ModeLabel", 150, "mode.label");
+        screen.ClassicBtn = Choose(panel, "ClassicBtn", -110, 150, "mode.classic");
+        screen.MasterBtn = Choose(panel, "MasterBtn", 80, 150, "mode.master");
+        screen.QuickBtn = Choose(panel, "QuickBtn", 270, 150, "mode.quick");
         screen.ModeHint = UiKit.Label(panel, "ModeHint", new Vector2(760, 34), new Vector2(0, 98), 19, Color.White.WithAlpha(0.8f));
 
-        RowLabel(panel, "BetLabel", 30, MainMenuTexts.Bet);
-        var (decrease, _) = UiKit.Button(panel, "DecreaseBetBtn", new Vector2(64, 56), new Vector2(X(-80), 30), Color.White.WithAlpha(0.16f), Color.White, "-", 34);
-        var (increase, _) = UiKit.Button(panel, "IncreaseBetBtn", new Vector2(64, 56), new Vector2(X(300), 30), Color.White.WithAlpha(0.16f), Color.White, "+", 34);
-        UiKit.Picture(panel, "Coin", new Vector2(34), new Vector2(X(-8), 30), Color.White, coin);
-        var betText = UiKit.Label(panel, "BetText", new Vector2(220, 56), new Vector2(X(130), 30), 30, MatchPalette.Gold, bold: true);
-        betText.BaseDirection = Engine.Text.Unicode.ParagraphDirection.Ltr;
+        RowLabel(panel, "BetLabel", 30, "menu.bet");
+        UiKit.Panel(panel, "BetField", new Vector2(300, 60), new Vector2(110, 30), KitStyle.Tinted(30, 0), Color.Black.WithAlpha(0.3f)).Node.Mirror();
+        var decrease = UiKit.IconButton(panel, "DecreaseBetBtn", new Vector2(58), new Vector2(-80, 30), KitTheme.Ghost, Color.White, "minus");
+        var increase = UiKit.IconButton(panel, "IncreaseBetBtn", new Vector2(58), new Vector2(300, 30), KitTheme.Ghost, Color.White, "plus");
+        decrease.Node.Mirror();
+        increase.Node.Mirror();
+        UiKit.Token(panel, "Coin", new Vector2(38), new Vector2(-8, 30), art => art.Coin(38)).Node.Mirror();
+        var betText = UiKit.Label(panel, "BetText", new Vector2(220, 56), new Vector2(130, 30), 30, MatchPalette.Gold, bold: true);
+        betText.Node.Mirror();
         screen.DecreaseBetBtn = decrease;
         screen.IncreaseBetBtn = increase;
 
         TextInput? roomInput = null;
         if (isPrivate)
         {
-            RowLabel(panel, "RoomNumberLabel", -70, MainMenuTexts.RoomNumber);
-            var inputNode = UiKit.Box(panel, "RoomIdInput", new Vector2(440, 56), new Vector2(X(110), -70));
-            inputNode.AddComponent<Image>(i => i.Color = Color.White.WithAlpha(0.92f));
+            RowLabel(panel, "RoomNumberLabel", -70, "menu.room_number");
+            var inputNode = UiKit.Box(panel, "RoomIdInput", new Vector2(440, 56), new Vector2(110, -70));
+            inputNode.Mirror();
+            inputNode.AddComponent<Image>();
+            inputNode.AddComponent<KitSurface>(k => k.Style = KitTheme.Field);
             roomInput = inputNode.AddComponent<TextInput>(t =>
             {
                 t.Placeholder = "1234567";
                 t.CharacterLimit = RoomNumberLimit;
                 t.FontSize = 26;
+                t.Color = KitTheme.Ink;
                 t.Direction = Engine.Text.Unicode.ParagraphDirection.Ltr;
             });
         }
 
-        var playText = isPrivate ? MainMenuTexts.Create : OfflineMenuTexts.Play;
-        var playAt = isPrivate ? new Vector2(X(-150), -180) : new Vector2(0, -120);
-        var (play, _) = UiKit.Button(panel, "PlayBtn", new Vector2(280, 62), playAt, OfflineMenuSceneBuilder.PlayFill, Color.White, playText.For(language), 28);
+        var playKey = isPrivate ? "menu.create" : "offline.play";
+        var playAt = isPrivate ? new Vector2(-150, -180) : new Vector2(0, -120);
+        var (play, _) = UiKit.Button(panel, "PlayBtn", new Vector2(290, 64), playAt, OfflineMenuSceneBuilder.PlayFill, Color.White, playKey, 28, isPrivate ? "plus" : "player-play");
+        play.Node.Mirror();
         if (isPrivate)
         {
-            var (join, _) = UiKit.Button(panel, "JoinBtn", new Vector2(280, 62), new Vector2(X(150), -180), MatchPalette.Button, MatchPalette.Ink, MainMenuTexts.Join.For(language), 28);
+            var (join, _) = UiKit.Button(panel, "JoinBtn", new Vector2(290, 64), new Vector2(150, -180), KitTheme.Primary, KitTheme.Ink, "menu.join", 28, "login");
+            join.Node.Mirror();
             screen.JoinBtn = join;
         }
 
-        var hint = UiKit.Label(panel, "NotEnoughGold", new Vector2(760, 34), new Vector2(0, isPrivate ? -245 : -190), 20, Color.FromHex("#FFAB91"), MainMenuTexts.NotEnoughGold.For(language));
+        var hint = UiKit.Label(panel, "NotEnoughGold", new Vector2(760, 34), new Vector2(0, isPrivate ? -245 : -190), 20, Color.FromHex("#FFAB91"), "menu.not_enough_gold");
         screen.NotEnoughGold = hint.Node;
 
         var menu = dialog.Node.AddComponent<T>(m =>
@@ -102,23 +111,24 @@ internal sealed class SetupDialogBuilder(Node canvas, int language, Texture coin
         screen.Menu = menu;
 
         // The screen's first look is set here, once: opening it later changes neither the bet shown nor Play.
-        betText.text = OnlineGameMenu.BetLabel(statics.CurrentBet);
+        betText.Key(OnlineGameMenu.BetKey, GameStatics.NumString(statics.CurrentBet));
         play.Interactable = gold >= statics.CurrentBet;
         screen.Refresh();
         return screen;
     }
 
-    private float X(float x) => language == ScreenLanguage.Arabic ? -x : x;
-
-    private void RowLabel(Node panel, string name, float y, BilingualText text)
+    private static void RowLabel(Node panel, string name, float y, string key)
     {
-        var label = UiKit.Label(panel, name, new Vector2(170, 40), new Vector2(X(-305), y), 24, Color.White, text.For(language), bold: true);
-        label.Alignment = language == ScreenLanguage.Arabic ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        var label = UiKit.Label(panel, name, new Vector2(170, 40), new Vector2(-305, y), 24, Color.White, key, bold: true);
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.Node.Mirror();
     }
 
-    private ChoiceButton Choose(Node panel, string name, float x, float y, BilingualText text)
+    private static ChoiceButton Choose(Node panel, string name, float x, float y, string key)
     {
-        var (button, label) = UiKit.Button(panel, name, Choice, new Vector2(X(x), y), Color.White, Color.White, text.For(language), 22);
+        var (button, label) = UiKit.Button(panel, name, Choice, new Vector2(x, y), Color.White, Color.White, key, 22);
+        button.Node.GetComponent<KitSurface>()!.Style = KitStyle.Tinted(Choice.Y / 2, 4);
+        button.Node.Mirror();
         return button.Node.AddComponent<ChoiceButton>(c =>
         {
             c.Background = button.Node.GetComponent<Image>();

@@ -19,8 +19,6 @@ public sealed class SetupScreen : Component
 
     public GameStatics? Statics;
 
-    public int Language;
-
     public ChoiceButton? ClassicBtn, MasterBtn, QuickBtn;
 
     public RtlText? ModeHint;
@@ -42,7 +40,7 @@ public sealed class SetupScreen : Component
             Select(QuickBtn, s.GameMode == GameMode.Quick);
             if (ModeHint is not null)
             {
-                ModeHint.text = OfflineMenuTexts.HintOf(s.GameMode).For(Language);
+                ModeHint.Key(OfflineMenuScreen.HintKeyOf(s.GameMode));
             }
         }
 

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tessel.Localization;
 using Vintaro.Engine.Core;
 using Vintaro.Engine.Rendering;
-using Vintaro.Engine.UI;
 using Vintaro.Game.Match;
 using Vintaro.Game.Scenes.Match;
 using Vintaro.Game.UI;
+using Vintaro.Game.UI.Kit;
 
 namespace Vintaro.Game.Scenes.Offline;
 
@@ -32,21 +33,14 @@ public sealed class OfflineMenuSceneBuilder : ISceneBuilder
             runtime.CreateNode("GameStaticsBundle").AddComponent<GameStaticsBundle>();
         }
 
-        var language = ScreenLanguage.Read(runtime);
-        var canvas = Canvas.Create(runtime).Node;
-        var background = canvas.CreateChild("Background");
-        RectTransform.Of(background).Stretch();
-        background.AddComponent<Image>(i => i.Color = MatchPalette.Table);
-        var shapes = PawnShapes.Make();
-        AddCornerPawns(canvas, shapes);
+        LocalizationManager.Ensure(runtime);
+        var canvas = UiKit.Screen(runtime);
+        AddCornerPawns(canvas);
 
-        var dialog = Dialog.Create(canvas, "OfflineModeMenu", PanelSize, panelColor: Window);
-        var screen = canvas.AddComponent<OfflineMenuScreen>(s =>
-        {
-            s.Dialog = dialog;
-            s.Language = language;
-        });
-        new OfflineMenuLayout(screen, dialog.Panel!, language, shapes).Build();
+        var dialog = Vintaro.Engine.UI.Dialog.Create(canvas, "OfflineModeMenu", PanelSize, panelColor: Color.White);
+        dialog.Panel!.AddComponent<KitSurface>(k => k.Style = KitTheme.Window);
+        var screen = canvas.AddComponent<OfflineMenuScreen>(s => s.Dialog = dialog);
+        new OfflineMenuLayout(screen, dialog.Panel!).Build();
         var statics = dialog.Node.AddComponent<GameStatics>(g =>
         {
             g.AiPlayers = previous is null ? [false, true, true, true] : [.. previous.AiPlayers];
@@ -62,12 +56,14 @@ public sealed class OfflineMenuSceneBuilder : ISceneBuilder
         screen.Menu = dialog.Node.AddComponent<OfflineModeMenu>(m => m.GameStatics = statics);
     }
 
-    private static void AddCornerPawns(Node canvas, Texture[] shapes)
+    /// <summary>A glossy pawn of each seat in its corner of the screen, as on the board.</summary>
+    private static void AddCornerPawns(Node canvas)
     {
         var corners = new[] { new Vector2(-585, -305), new Vector2(-585, 305), new Vector2(585, 305), new Vector2(585, -305) };
         for (var i = 0; i < corners.Length; i++)
         {
-            UiKit.Picture(canvas, $"Corner{i}", new Vector2(70), corners[i], MatchPalette.Seats[i].WithAlpha(0.6f), shapes[i]);
+            var seat = i;
+            UiKit.Token(canvas, $"Corner{i}", new Vector2(74), corners[i], art => art.Pawn(seat, MatchPalette.Seats[seat], 74));
         }
     }
 }

@@ -21,8 +21,6 @@ public sealed class OfflineMenuScreen : Component
 
     public OfflineModeMenu? Menu;
 
-    public int Language;
-
     public ChoiceButton? ClassicBtn, MasterBtn, QuickBtn, TwoPlayersBtn, FourPlayersBtn, TeamsBtn;
 
     public RtlText? ModeHint;
@@ -37,8 +35,16 @@ public sealed class OfflineMenuScreen : Component
 
     public RtlText?[] TeamTags = new RtlText?[4];
 
-    /// <summary>The name a seat plays under when its field is left blank.</summary>
+    /// <summary>The name a seat plays under when its field is left blank; shown as the seat's own name in the player's language.</summary>
     public static string DefaultName(int seat) => $"Player {seat + 1}";
+
+    /// <summary>The table's key of a mode's one-line rule.</summary>
+    public static string HintKeyOf(GameMode mode) => mode switch
+    {
+        GameMode.Master => "mode.master_hint",
+        GameMode.Quick => "mode.quick_hint",
+        _ => "mode.classic_hint",
+    };
 
     /// <summary>Blank names become the seat's own, then the record goes to the match.</summary>
     public void Play()
@@ -79,7 +85,7 @@ public sealed class OfflineMenuScreen : Component
 
         if (ModeHint is not null)
         {
-            ModeHint.text = OfflineMenuTexts.HintOf(s.GameMode).For(Language);
+            ModeHint.Key(HintKeyOf(s.GameMode));
         }
 
         for (var seat = 0; seat < 4; seat++)
@@ -90,15 +96,22 @@ public sealed class OfflineMenuScreen : Component
             if (AiButtons[seat] is { } ai)
             {
                 ai.Selected = computer;
-                if (ai.Label is { } label)
+                if (ai.Label is RtlText label)
                 {
-                    label.text = (computer ? OfflineMenuTexts.Computer : OfflineMenuTexts.Human).For(Language);
+                    label.Key(computer ? "offline.computer" : "offline.human");
                 }
             }
 
             if (TeamTags[seat] is { } tag)
             {
-                tag.text = teams ? (seat % 2 == 0 ? OfflineMenuTexts.TeamOne : OfflineMenuTexts.TeamTwo).For(Language) : "";
+                if (teams)
+                {
+                    tag.Key(seat % 2 == 0 ? "offline.team_one" : "offline.team_two");
+                }
+                else
+                {
+                    tag.Data("");
+                }
             }
         }
     }

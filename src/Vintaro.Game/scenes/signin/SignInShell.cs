@@ -1,20 +1,17 @@
 using Vintaro.Engine.Core;
-using Vintaro.Engine.Device;
 using Vintaro.Engine.UI;
 using Vintaro.Game.UI;
 
 namespace Vintaro.Game.Scenes.SignIn;
 
 /// <summary>
-/// The sign-in screen's shell: its labels, the language switch and the sample-text dialog; the ways in belong
-/// to its <c>LoginMenu</c>, except Facebook's, which is not in this build yet. The
-/// language is the stored "Language" preference (0 Arabic, 1 English); Arabic on a first start.
+/// The sign-in screen's shell: the language switch and the chooser of a first start; the ways in belong to its
+/// <c>LoginMenu</c>. The language is the stored "Language" preference (0 Arabic, 1 English); every label follows
+/// it by its key.
 /// </summary>
 public sealed class SignInShell : Component
 {
-    public const string LanguageKey = ScreenLanguage.Key;
-
-    private readonly List<(RtlText Label, BilingualText Text)> _labels = [];
+    public const string LanguageKey = "Language";
 
     public Button? GuestLoginBtn { get; set; }
 
@@ -22,90 +19,30 @@ public sealed class SignInShell : Component
 
     public Button? OfflineBtn { get; set; }
 
-    public Button? SamplesBtn { get; set; }
+    public LanguageSwitch? LanguageSwitch { get; set; }
 
-    public Button? PreviousLanguageBtn { get; set; }
+    /// <summary>The chooser, opened when the screen starts on a first start (nothing stored under "Language").</summary>
+    public Dialog? LanguageChooser { get; set; }
 
-    public Button? NextLanguageBtn { get; set; }
-
-    public RtlText? LanguageName { get; set; }
-
-    public RtlText? Status { get; set; }
-
-    public Dialog? SamplesDialoge { get; set; }
-
-    public Button? CloseSamplesBtn { get; set; }
-
-    public IReadOnlyList<RtlText> SampleLabels { get; set; } = [];
-
-    /// <summary>0 Arabic, 1 English, as stored.</summary>
-    public int Language { get; private set; }
-
-    public void AddLabel(RtlText label, BilingualText text) => _labels.Add((label, text));
+    public bool FirstStart { get; set; }
 
     protected override void Start()
     {
-        Language = ReadLanguage();
-        FacebookLoginBtn?.onClick.AddListener(ShowNotYet);
-        SamplesBtn?.onClick.AddListener(() => SamplesDialoge?.Show());
-        CloseSamplesBtn?.onClick.AddListener(() => SamplesDialoge?.Hide());
-        PreviousLanguageBtn?.onClick.AddListener(() => SetLanguage(1 - Language));
-        NextLanguageBtn?.onClick.AddListener(() => SetLanguage(1 - Language));
-        Apply();
-    }
-
-    /// <summary>Stores the language and redraws every label in it.</summary>
-    public void SetLanguage(int language)
-    {
-        Language = language == 0 ? 0 : 1;
-        var prefs = Runtime.Services.TryGet<IPreferenceStore>();
-        prefs?.SetInt(LanguageKey, Language);
-        prefs?.Save();
-        Apply();
-    }
-
-    private int ReadLanguage()
-    {
-        // A first start stores Arabic, so every later reader finds the choice made.
-        var prefs = Runtime.Services.TryGet<IPreferenceStore>();
-        if (prefs is not null && !prefs.HasKey(LanguageKey))
+        if (FirstStart)
         {
-            prefs.SetInt(LanguageKey, ScreenLanguage.Arabic);
-        }
-
-        return ScreenLanguage.Read(Runtime);
-    }
-
-    private void Apply()
-    {
-        var direction = ScreenLanguage.DirectionOf(Language);
-        foreach (var (label, text) in _labels)
-        {
-            label.text = text.For(Language);
-            label.BaseDirection = direction;
-        }
-
-        if (LanguageName is not null)
-        {
-            LanguageName.text = ShellTexts.LanguageNames[Language];
-        }
-
-        if (Status is not null && Status.text.Length > 0)
-        {
-            Status.text = ShellTexts.NotYet.For(Language);
-            Status.BaseDirection = direction;
+            LanguageChooser?.Show();
         }
     }
 
-    private void ShowNotYet()
+    /// <summary>The chooser's Confirm: it has stored the choice; the switch shows it too, and the chooser closes.</summary>
+    public void ChooserConfirmed()
     {
-        if (Status is null)
+        if (LanguageSwitch is { } languageSwitch)
         {
-            return;
+            languageSwitch.currentOption = Runtime.Services.TryGet<Vintaro.Engine.Device.IPreferenceStore>()?.GetInt(LanguageKey, 0) ?? 0;
+            languageSwitch.SetSelectedOption();
         }
 
-        Status.text = ShellTexts.NotYet.For(Language);
-        Status.BaseDirection = ScreenLanguage.DirectionOf(Language);
-        Runtime.Log.Info("Facebook sign-in asked for; it is not in this build yet.");
+        LanguageChooser?.Hide();
     }
 }

@@ -1,0 +1,94 @@
+using Vintaro.Desktop.DevScenes;
+using Vintaro.Engine.Core;
+using Vintaro.Engine.UI;
+using Vintaro.Game.Accounts;
+using Vintaro.Game.Match;
+using Vintaro.Game.Online;
+using Vintaro.Game.Scenes;
+using Vintaro.Game.Scenes.Match;
+using Vintaro.Game.Talk;
+using Vintaro.Game.UI;
+
+namespace Vintaro.Desktop.Gallery;
+
+/// <summary>Every screen and dialog of the game, as the gallery shows them.</summary>
+internal static class GalleryShots
+{
+    public static IReadOnlyList<GalleryShot> All { get; } =
+    [
+        new("signin-language-chooser", GameScenes.SignIn, FirstStart: true),
+        new("signin", GameScenes.SignIn),
+        new("signin-loading", GameScenes.SignIn, r => Login(r, l =>
+        {
+            l.LoginPanel?.SetActive(false);
+            l.LoadingMenu?.SetActive(true);
+        })),
+        new("signin-error", GameScenes.SignIn, r => Login(r, l => l.ShowErrorKey(LoginMenu.NoBackendKey))),
+        new("signin-how-to-play", GameScenes.SignIn, r => Open(r, HowToPlay.DialogName)),
+        new("no-network", GameScenes.SignIn, r => ConnectionLostController.Find(r)?.ConnectionLostCanvas?.SetActive(true)),
+        new("mainmenu", GameScenes.MainMenu),
+        new("mainmenu-two-players", GameScenes.MainMenu, r => Open(r, nameof(TwoPlayerGameMenu))),
+        new("mainmenu-four-players", GameScenes.MainMenu, r => Open(r, nameof(FourPlayerGameMenu))),
+        new("mainmenu-teams", GameScenes.MainMenu, r => Open(r, nameof(TeamGameMenu))),
+        new("mainmenu-private-room", GameScenes.MainMenu, r => Open(r, nameof(PrivateGameMenu))),
+        new("mainmenu-sign-out", GameScenes.MainMenu, r => Open(r, "SignOutDialoge")),
+        new("offline-menu", GameScenes.OfflineMenu),
+        new("offline-menu-teams", GameScenes.OfflineMenu, r => Click(r, "TeamsBtn")),
+        new("match-your-turn", MatchDevScenes.AgainstComputers, Frames: 20),
+        new("match-picker", MatchDevScenes.StackedWithPicker),
+        new("match-leave", MatchDevScenes.StackedWithPicker, r => Open(r, "LeaveDialoge")),
+        new("match-how-to-play", MatchDevScenes.StackedWithPicker, r => Open(r, HowToPlay.DialogName)),
+        new("match-waiting", MatchDevScenes.StackedWithPicker, r => Open(r, "WaitForPlayersDialoge")),
+        new("match-room-number", MatchDevScenes.StackedWithPicker, r => Ui(r)?.DisplayRoomId("4821593")),
+        new("match-error", MatchDevScenes.StackedWithPicker, r => Ui(r)?.DisplayError("The room is full.")),
+        new("match-no-internet", MatchDevScenes.StackedWithPicker, r => Ui(r)?.DisplayInternetError(NetworkManager.InternetErrorText)),
+        new("match-room-problem", MatchDevScenes.StackedWithPicker, r => Ui(r)?.DisplayRoomError("ServerTimeout")),
+        new("match-turn-notice", MatchDevScenes.StackedWithPicker, r =>
+        {
+            if (Game(r) is { } game)
+            {
+                Node(r, "Match")?.GetComponent<TurnNoticeView>()?.Show(game.players[1], TurnLoss.NoLegalMove);
+            }
+        }),
+        new("match-score", MatchDevScenes.ScoreScreen),
+    ];
+
+    private static void Open(GameRuntime runtime, string dialog) => Node(runtime, dialog)?.GetComponent<Dialog>()?.Show();
+
+    private static void Click(GameRuntime runtime, string button) => Node(runtime, button)?.GetComponent<Button>()?.Click();
+
+    private static void Login(GameRuntime runtime, Action<LoginMenu> act)
+    {
+        if (Node(runtime, "Canvas")?.GetComponent<LoginMenu>() is { } login)
+        {
+            act(login);
+        }
+    }
+
+    private static UI_Manager? Ui(GameRuntime runtime) => Node(runtime, "UI_Manager")?.GetComponent<UI_Manager>();
+
+    private static GameManager? Game(GameRuntime runtime) => Node(runtime, "Match")?.GetComponent<GameManager>();
+
+    private static Node? Node(GameRuntime runtime, string name)
+    {
+        foreach (var root in runtime.Roots)
+        {
+            if (root.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (root.Name == name)
+            {
+                return root;
+            }
+
+            if (root.FindDescendant(name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
