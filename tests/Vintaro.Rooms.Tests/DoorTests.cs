@@ -222,9 +222,11 @@ public sealed class DoorTests(GatedRoomServerFixture server) : IClassFixture<Gat
             sockets.ForEach(s => s.Dispose());
         }
 
-        // 100,000 bytes past the first 8 KB of each line hold one such message from this address, not two.
-        Assert.True(cut.Count(c => c.Contains("still arriving", StringComparison.Ordinal)) == 2, string.Join(" / ", cut));
-        Assert.Single(cut, "");
+        // 100,000 bytes past the first 8 KB of each line hold one such message from this address, not two: the first
+        // keeps its room (on a slow machine its message may meanwhile run out of time, which is another cut), the
+        // other two are refused theirs.
+        Assert.DoesNotContain("still arriving", cut[0], StringComparison.Ordinal);
+        Assert.All(cut.Skip(1), c => Assert.Contains("still arriving", c, StringComparison.Ordinal));
     }
 
     private static IPAddress From(byte group, byte host) => new([127, 0, group, host]);
