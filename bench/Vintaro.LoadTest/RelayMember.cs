@@ -25,12 +25,17 @@ public sealed class RelayMember : IAsyncDisposable
     private int _refused;
     private int _disconnects;
 
-    public RelayMember(Uri server, string ticket, RelayWindow window, bool libraryClient)
+    public RelayMember(Uri server, string ticket, RelayWindow window, string client)
     {
         _window = window;
         // Players come from many addresses: each bot from one of its own, so that the server's limits per
         // address see a crowd, as they would, and not one machine.
-        _hub = libraryClient ? new LibraryLink(server, ticket, OnFrame) : new HubWire(server, ticket, OnFrame, LocalAddress.ForBot());
+        _hub = client switch
+        {
+            "library" => new LibraryLink(server, ticket, OnFrame),
+            "raw" => new RawWire(server, ticket, OnFrame, LocalAddress.ForBot()),
+            _ => new HubWire(server, ticket, OnFrame, LocalAddress.ForBot()),
+        };
         _hub.Closed += () =>
         {
             Interlocked.Increment(ref _disconnects);
@@ -91,28 +96,15 @@ public sealed class RelayMember : IAsyncDisposable
     /// <summary>Done when this member may send on its channel.</summary>
     public Task Ready => _ready.Task;
 
-    /// <summary>Sends <paramref name="rate"/> calls a second until <paramref name="stop"/>, starting after a random part of one period.</summary>
-    public async Task SendAsync(int rate, CancellationToken stop)
+    /// <summary>Sends one call stamped with the time of its sending; the run's sender calls it at the member's rate.</summary>
+    public void SendOne()
     {
-        var period = TimeSpan.FromSeconds(1.0 / rate);
-        try
-        {
-            await Task.Delay(TimeSpan.FromSeconds(Random.Shared.NextDouble() / rate), stop);
-            using var timer = new PeriodicTimer(period);
-            do
-            {
-                var stamp = new byte[8];
-                BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
-                // Not cut off by the end of the run: a call half sent would count neither as sent nor as lost.
-                await _hub.SendAsync(RoomProtocol.Call, [Channel, PingMethod, (byte)RpcTarget.AllViaServer, CallArgCodec.EncodeOne(stamp)], CancellationToken.None);
-                Interlocked.Increment(ref _sent);
-            }
-            while (await timer.WaitForNextTickAsync(stop));
-        }
-        catch (OperationCanceledException)
-        {
-            // The run is over.
-        }
+        var stamp = new byte[8];
+        BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
+        // Waited for, so that the count is of calls handed to the socket.
+        _hub.SendAsync(RoomProtocol.Call, [Channel, PingMethod, (byte)RpcTarget.AllViaServer, CallArgCodec.EncodeOne(stamp)], CancellationToken.None)
+            .GetAwaiter().GetResult();
+        Interlocked.Increment(ref _sent);
     }
 
     public ValueTask DisposeAsync() => _hub.DisposeAsync();

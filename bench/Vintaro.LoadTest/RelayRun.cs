@@ -77,7 +77,7 @@ public static class RelayRun
         var firstRoom = options.FirstRoom > 0 ? options.FirstRoom : Random.Shared.Next(1_000_000, 8_000_000);
         await Parallel.ForAsync(0, options.Rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (r, _) =>
         {
-            var members = Enumerable.Range(0, Members).Select(m => new RelayMember(server, accounts[(r * Members) + m].Ticket, window, options.LibraryClient)).ToArray();
+            var members = Enumerable.Range(0, Members).Select(m => new RelayMember(server, accounts[(r * Members) + m].Ticket, window, options.Client)).ToArray();
             rooms[r] = members;
             await Task.WhenAll(members.Select(m => m.ConnectAsync()));
             var name = (firstRoom + r).ToString(CultureInfo.InvariantCulture);
@@ -96,7 +96,8 @@ public static class RelayRun
     private static async Task<RelayTally> MeasureAsync(LoadOptions options, RelayMember[] all, RelayWindow window, ProcessSampler sampler)
     {
         using var stop = new CancellationTokenSource();
-        var senders = all.Select(m => Task.Run(() => m.SendAsync(options.Rate, stop.Token))).ToArray();
+        var sender = new RelaySender(all, options.Rate);
+        var sending = sender.Start();
         await Task.Delay(TimeSpan.FromSeconds(options.Warmup));
         sampler.Start();
         window.Measuring = true;
@@ -110,7 +111,8 @@ public static class RelayRun
         window.Measuring = false;
         var tally = new RelayTally { Seconds = clock.Elapsed.TotalSeconds };
         await stop.CancelAsync();
-        await Task.WhenAll(senders);
+        sender.Stop();
+        await sending;
         // What is still on its way arrives, or counts as lost.
         var sent = all.Sum(m => m.Sent);
         var drainUntil = DateTime.UtcNow.AddSeconds(5);
