@@ -77,14 +77,14 @@ public sealed class RelayMember : IAsyncDisposable
     public async Task CreateAsync(string room)
     {
         IsMaster = true;
-        await _hub.SendAsync(RoomProtocol.CreateRoom, [room, 4, false, (byte)0, false]);
+        await _hub.Service().CreateRoom(room, 4, false, 0, false);
         await _joined.Task.WaitAsync(TimeSpan.FromSeconds(30));
         _ready.TrySetResult();
     }
 
     public async Task JoinAsync(string room)
     {
-        await _hub.SendAsync(RoomProtocol.JoinRoom, [room]);
+        await _hub.Service().JoinRoom(room);
         await _joined.Task.WaitAsync(TimeSpan.FromSeconds(30));
     }
 
@@ -104,7 +104,7 @@ public sealed class RelayMember : IAsyncDisposable
                 var stamp = new byte[8];
                 BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
                 // Not cut off by the end of the run: a call half sent would count neither as sent nor as lost.
-                await _hub.SendAsync(RoomProtocol.Call, [Channel, PingMethod, (byte)RpcTarget.AllViaServer, CallArgCodec.EncodeOne(stamp)], CancellationToken.None);
+                await _hub.Service().Call(Channel, PingMethod, (byte)RpcTarget.AllViaServer, CallArgCodec.EncodeOne(stamp));
                 Interlocked.Increment(ref _sent);
             }
             while (await timer.WaitForNextTickAsync(stop));
@@ -154,7 +154,7 @@ public sealed class RelayMember : IAsyncDisposable
             case RoomEventKind.MemberEntered when IsMaster && e.Members.Length == 1:
                 // Each member sends on a channel of its own, as a seat's owner does.
                 var actor = e.Members[0].Actor;
-                _ = _hub.SendAsync(RoomProtocol.Transfer, [100 + actor, actor]);
+                _ = _hub.Service().Transfer(100 + actor, actor);
                 break;
             case RoomEventKind.OwnerChanged when Actor != 0 && e.Channel == Channel && e.Actor == Actor:
                 _ready.TrySetResult();
