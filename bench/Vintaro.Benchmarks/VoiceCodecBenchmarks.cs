@@ -1,18 +1,34 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Vintaro.Game.Talk;
 
 namespace Vintaro.Benchmarks;
 
 /// <summary>
 /// The stream's six sample conversions on one second of sound (44,100 samples, 176,400 bytes of floats), the
-/// vector form beside the plain loop it is held to. Float bytes a second = 176,400 / mean time.
+/// vector form beside the plain loop it is held to, and the one allocation of the result alone. Float bytes a
+/// second = 176,400 / mean time. A second of floats (and of shorts) is past the runtime's large-object threshold
+/// of 85,000 bytes, so by default every result is a large object; the second job raises the threshold, as the game
+/// does (src/Vintaro.Desktop), so that a block that lives for a moment is collected young.
 /// </summary>
 [MemoryDiagnoser]
-[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[Config(typeof(Jobs))]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByJob)]
 [CategoriesColumn]
 public class VoiceCodecBenchmarks
 {
+    /// <summary>The runtime's default, and the game's large-object threshold.</summary>
+    private sealed class Jobs : ManualConfig
+    {
+        public Jobs()
+        {
+            var job = Job.Default.WithLaunchCount(1).WithWarmupCount(5).WithIterationCount(20);
+            AddJob(job.WithId("default-loh"));
+            AddJob(job.WithId("game-loh").WithEnvironmentVariables(new EnvironmentVariable("DOTNET_GCLOHThreshold", "0x40000")));
+        }
+    }
+
     private const int Samples = 44_100;
 
     private float[] _sound = [];
@@ -35,6 +51,12 @@ public class VoiceCodecBenchmarks
         _sbytes = PlainVoiceSampleCodec.ZipFloatAsSByte(_sound);
         _bytes = PlainVoiceSampleCodec.ZipFloatAsByte(_sound);
     }
+
+    [Benchmark, BenchmarkCategory("Allocate float[]")]
+    public float[] AllocateFloats() => GC.AllocateUninitializedArray<float>(Samples);
+
+    [Benchmark, BenchmarkCategory("Allocate short[]")]
+    public short[] AllocateShorts() => GC.AllocateUninitializedArray<short>(Samples);
 
     [Benchmark(Baseline = true), BenchmarkCategory("ZipFloatAsShort")]
     public short[] ZipShortPlain() => PlainVoiceSampleCodec.ZipFloatAsShort(_sound);

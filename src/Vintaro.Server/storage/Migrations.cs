@@ -89,6 +89,23 @@ internal static class Migrations
             CREATE TABLE readiness (id INTEGER PRIMARY KEY, checked_at BIGINT NOT NULL);
             INSERT INTO readiness (id, checked_at) VALUES (1, 0);
             """),
+        new(5, "blocked players, reports of players", """
+            CREATE TABLE blocked_players (
+                player_id TEXT NOT NULL,
+                blocked_id TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (player_id, blocked_id));
+            CREATE TABLE reports (
+                id TEXT PRIMARY KEY,
+                reporter_id TEXT NOT NULL,
+                reported_id TEXT NOT NULL,
+                room TEXT NOT NULL,
+                reason TEXT NULL,
+                lines TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                UNIQUE (reporter_id, reported_id, room));
+            CREATE INDEX ix_reports_created ON reports (created_at);
+            """),
     ];
 
     public static int Latest => All[^1].Version;
