@@ -160,6 +160,7 @@ public sealed partial class Player : ISeatTalk
 
         if (package == 0)
         {
+            // A first package always begins a message: a sender that gave one up starts the next from its start.
             if (VoiceMessageData.Count > 0)
             {
                 DropVoiceMessage("a new message began before the last one ended");
@@ -167,6 +168,11 @@ public sealed partial class Player : ISeatTalk
 
             _voiceLength = length;
             _voiceNextPackage = 0;
+        }
+        else if (_voiceLength == 0)
+        {
+            DropVoiceMessage($"packages 0 to {package - 1} are missing");
+            return;
         }
 
         if (length != _voiceLength)
@@ -292,9 +298,10 @@ public sealed partial class Player : ISeatTalk
         }
     }
 
-    private void SendStreamBlock(string method, Array? data, int length, bool logged)
+    /// <param name="block">The block as it travels, of its own kind (a byte array is not to be taken for a signed one).</param>
+    private void SendStreamBlock(string method, CallArg block, int length, bool logged)
     {
-        if (data is null || state is PlayerState.Exit or PlayerState.Not_Joined || channel is not { IsMine: true } mine)
+        if (length == 0 || state is PlayerState.Exit or PlayerState.Not_Joined || channel is not { IsMine: true } mine)
         {
             return;
         }
@@ -310,13 +317,7 @@ public sealed partial class Player : ISeatTalk
             return;
         }
 
-        CallArg arg = data switch
-        {
-            short[] s => s,
-            sbyte[] s => s,
-            _ => (byte[])data,
-        };
-        mine.Rpc(method, RpcTarget.AllViaServer, arg);
+        mine.Rpc(method, RpcTarget.AllViaServer, block);
     }
 
     /// <summary>

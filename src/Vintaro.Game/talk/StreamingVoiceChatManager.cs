@@ -32,7 +32,9 @@ public sealed class StreamingVoiceChatManager : Component
     private float[] _data = [];
     private int _lastPosition;
     private float _saveDataInterval = 1;
-    private int _routines;
+    private bool _waiting;
+    private bool _reading;
+    private bool _sending;
     private bool _lent;
     private bool _warned;
     private int _announced = -1;
@@ -97,7 +99,7 @@ public sealed class StreamingVoiceChatManager : Component
     }
 
     /// <summary>The read and send routines are running.</summary>
-    public bool IsStreaming => _routines > 0;
+    public bool IsStreaming => _reading && _sending;
 
     /// <summary>The encoding blocks go in now: Opus when every member of the room plays it, else <see cref="ZipMethod"/>.</summary>
     public int Encoding => OfferOpus && Rooms() is { OfflineMode: false, InRoom: true, Members.Count: > 1 } rooms
@@ -139,9 +141,9 @@ public sealed class StreamingVoiceChatManager : Component
             }
         }
 
-        if (_routines == 0 && Node.ActiveInHierarchy)
+        if (!_waiting && !(_reading && _sending) && Node.ActiveInHierarchy)
         {
-            _routines = 1;
+            _waiting = true;
             StartRoutine(WaitForFirstSample(mic));
         }
     }
@@ -166,6 +168,7 @@ public sealed class StreamingVoiceChatManager : Component
 
     public IEnumerator SaveRecordedData()
     {
+        _reading = true;
         try
         {
             while (_recording && GameChat)
@@ -179,12 +182,13 @@ public sealed class StreamingVoiceChatManager : Component
         }
         finally
         {
-            _routines--;
+            _reading = false;
         }
     }
 
     public IEnumerator SendVoiceData()
     {
+        _sending = true;
         try
         {
             while (GameChat)
@@ -205,7 +209,7 @@ public sealed class StreamingVoiceChatManager : Component
         }
         finally
         {
-            _routines--;
+            _sending = false;
         }
     }
 
@@ -317,16 +321,25 @@ public sealed class StreamingVoiceChatManager : Component
                     RecordedClip = null;
                 }
 
-                _routines = 0;
+                _waiting = false;
                 yield break;
             }
 
             yield return null;
         }
 
-        _routines = 2;
-        StartRoutine(SaveRecordedData());
-        StartRoutine(SendVoiceData());
+        _waiting = false;
+        if (!_reading && _recording)
+        {
+            _reading = true;
+            StartRoutine(SaveRecordedData());
+        }
+
+        if (!_sending)
+        {
+            _sending = true;
+            StartRoutine(SendVoiceData());
+        }
     }
 
     /// <summary>Takes the sound recorded since the last read, across the end of the ring, encodes it and queues it.</summary>
