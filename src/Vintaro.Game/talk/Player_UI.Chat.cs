@@ -11,7 +11,7 @@ namespace Vintaro.Game.Talk;
 public sealed partial class Player_UI
 {
     /// <summary>Units the bubble's body is taller than its text.</summary>
-    public const float BubblePadding = 100f;
+    public const float BubblePadding = 72f;
 
     /// <summary>Shown while a voice message of this seat plays.</summary>
     public Node? MicrophonIcon;

@@ -17,19 +17,19 @@ namespace Vintaro.Game.Scenes.Match;
 /// </summary>
 public static class SeatBubbleBuilder
 {
-    /// <summary>Bubbles are laid out in units of their own, drawn at this share, so that the body's padding is its text's height and 100.</summary>
+    /// <summary>Bubbles are laid out in units of their own, drawn at this share, so that the body is its text's height and the padding.</summary>
     public const float BubbleScale = 0.5f;
 
     /// <summary>The bubble text's size in the bubble's units.</summary>
     public const float FontSize = 36f;
 
     /// <summary>The bubble body's width in the bubble's units.</summary>
-    public const float BodyWidth = 520f;
+    public const float BodyWidth = 480f;
 
     /// <summary>Where a bubble's body stands across, in the panel's design (right-hand) space.</summary>
-    public const float BodyX = 478f;
+    public const float BodyX = 470f;
 
-    public const float Gap = 14f;
+    public const float Gap = 10f;
 
     public static readonly Color BubbleFill = Color.FromHex("#FFFDF6");
 
@@ -87,6 +87,12 @@ public static class SeatBubbleBuilder
         text.Ellipsize = false;
         text.BaseDirection = ParagraphDirection.Auto;
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+
+        // Laid out once while shown, so that the panel's mirroring moves what is laid out and is not laid over.
+        _ = rect.WorldRect;
+        _ = text.RectTransform.WorldRect;
+        _ = tailRect.WorldRect;
+        box.AddComponent<BubbleLayer>();
         box.SetActive(false);
         return (box, container, text);
     }

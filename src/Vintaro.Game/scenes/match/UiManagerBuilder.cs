@@ -33,6 +33,22 @@ public static class UiManagerBuilder
         });
         BuildButtons(node, ui, scene);
 
+        // The seats' bubbles are read over the board and the buttons, under the dialogs.
+        var bubbles = node.CreateChild("Bubbles");
+        foreach (var seat in scene.Manager.players)
+        {
+            if (seat.player_UI is Player_UI panel)
+            {
+                foreach (var box in new[] { panel.ChatBoxUp, panel.ChatBoxDown })
+                {
+                    if (box?.GetComponent<BubbleLayer>() is { } layer)
+                    {
+                        layer.Layer = bubbles;
+                    }
+                }
+            }
+        }
+
         var wait = UiKit.Dialog(node, "WaitForPlayersDialoge", new Vector2(560, 270));
         UiKit.Icon(wait.Panel!, "Spinner", new Vector2(38), new Vector2(0, 20), "refresh", KitTheme.InkSoft).Node.AddComponent<Spin>();
         Title(wait, "room.waiting", 70);
