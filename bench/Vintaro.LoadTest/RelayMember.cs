@@ -16,18 +16,22 @@ public sealed class RelayMember : IAsyncDisposable
 
     private readonly IHubLink _hub;
     private readonly RelayWindow _window;
+    private readonly VoiceBlock? _voice;
     private readonly TaskCompletionSource<int> _joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<double> _latencies = [];
     private long _received;
     private long _windowReceived;
     private long _sent;
+    private long _windowSentBytes;
+    private long _windowReceivedBytes;
     private int _refused;
     private int _disconnects;
 
-    public RelayMember(Uri server, string ticket, RelayWindow window, bool libraryClient)
+    public RelayMember(Uri server, string ticket, RelayWindow window, bool libraryClient, VoiceBlock? voice = null)
     {
         _window = window;
+        _voice = voice;
         // Players come from many addresses: each bot from one of its own, so that the server's limits per
         // address see a crowd, as they would, and not one machine.
         _hub = libraryClient ? new LibraryLink(server, ticket, OnFrame) : new HubWire(server, ticket, OnFrame, LocalAddress.ForBot());
@@ -50,6 +54,12 @@ public sealed class RelayMember : IAsyncDisposable
     public long WindowReceived => Interlocked.Read(ref _windowReceived);
 
     public long Sent => Interlocked.Read(ref _sent);
+
+    /// <summary>Bytes of call arguments sent in the measuring window.</summary>
+    public long WindowSentBytes => Interlocked.Read(ref _windowSentBytes);
+
+    /// <summary>Bytes of timed frames received in the measuring window.</summary>
+    public long WindowReceivedBytes => Interlocked.Read(ref _windowReceivedBytes);
 
     public int Refused => _refused;
 
@@ -91,9 +101,13 @@ public sealed class RelayMember : IAsyncDisposable
     /// <summary>Done when this member may send on its channel.</summary>
     public Task Ready => _ready.Task;
 
-    /// <summary>Sends <paramref name="rate"/> calls a second until <paramref name="stop"/>, starting after a random part of one period.</summary>
+    /// <summary>
+    /// Sends <paramref name="rate"/> calls a second until <paramref name="stop"/>, starting after a random part of one
+    /// period; a member of a voice run sends its stream's block once a second.
+    /// </summary>
     public async Task SendAsync(int rate, CancellationToken stop)
     {
+        rate = _voice is null ? rate : 1;
         var period = TimeSpan.FromSeconds(1.0 / rate);
         try
         {
@@ -101,11 +115,25 @@ public sealed class RelayMember : IAsyncDisposable
             using var timer = new PeriodicTimer(period);
             do
             {
-                var stamp = new byte[8];
-                BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
+                byte[] args;
+                if (_voice is null)
+                {
+                    var stamp = new byte[8];
+                    BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
+                    args = CallArgCodec.EncodeOne(stamp);
+                }
+                else
+                {
+                    args = _voice.Args();
+                }
+
                 // Not cut off by the end of the run: a call half sent would count neither as sent nor as lost.
-                await _hub.Service().Call(Channel, PingMethod, (byte)RpcTarget.AllViaServer, CallArgCodec.EncodeOne(stamp));
+                await _hub.Service().Call(Channel, _voice?.Method ?? PingMethod, (byte)RpcTarget.AllViaServer, args);
                 Interlocked.Increment(ref _sent);
+                if (_window.Measuring)
+                {
+                    Interlocked.Add(ref _windowSentBytes, args.Length);
+                }
             }
             while (await timer.WaitForNextTickAsync(stop));
         }
@@ -120,13 +148,14 @@ public sealed class RelayMember : IAsyncDisposable
     /// <summary>A ping is timed in place; any other frame is read whole.</summary>
     private void OnFrame(ReadOnlySequence<byte> frame)
     {
-        if (PingStamp.TryRead(frame, out var stamp))
+        if (_voice is null ? PingStamp.TryRead(frame, out var stamp) : PingStamp.TryRead(frame, _voice.MethodUtf8, _voice.StampOffset, exact: false, out stamp))
         {
             var ms = Stopwatch.GetElapsedTime(stamp).TotalMilliseconds;
             Interlocked.Increment(ref _received);
             if (_window.Measuring)
             {
                 Interlocked.Increment(ref _windowReceived);
+                Interlocked.Add(ref _windowReceivedBytes, frame.Length);
                 lock (_latencies)
                 {
                     _latencies.Add(ms);
