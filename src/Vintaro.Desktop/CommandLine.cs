@@ -12,10 +12,11 @@ internal static class CommandLine
 
     public const string Usage =
         "usage: Vintaro [--profile NAME] [--scene N] [--screenshot FILE [--frames N]] [--fullscreen] [--no-vsync]\n" +
-        "               [--width W --height H] [--server URL] [--fps N]\n" +
+        "               [--width W --height H] [--server URL] [--browser COMMAND] [--fps N]\n" +
         "               [--autoplay MODE:SEATS[:teams] [--act-delay MS]]   (developers: plays online matches by itself)\n" +
         "               (the server: --server, else VINTARO_SERVER, else http://127.0.0.1:5080; at an address on\n" +
-        "                this machine where nothing answers, the game starts one itself)\n" +
+        "                this machine where nothing answers, the game starts one itself; the social network's\n" +
+        "                sign-in opens with --browser, else VINTARO_BROWSER, else xdg-open)\n" +
         "       Vintaro --gallery DIR [--only PREFIX] (every screen and dialog, or those whose name starts with PREFIX,\n" +
         "                                        in both languages at 1280x720 and 1920x1080)\n" +
         "       Vintaro --measure SECONDS [--scene N] [--always-draw]\n" +
@@ -55,7 +56,7 @@ internal static class CommandLine
 
                     break;
                 case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server" or "--gallery" or "--measure"
-                    or "--fps" or "--autoplay" or "--act-delay" or "--only":
+                    or "--fps" or "--autoplay" or "--act-delay" or "--browser" or "--only":
                     if (i + 1 >= args.Count)
                     {
                         error = $"{arg} needs a value.";
@@ -111,6 +112,14 @@ internal static class CommandLine
                 }
 
                 return options with { Server = server };
+            case "--browser":
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    error = "--browser needs a program.";
+                    return null;
+                }
+
+                return options with { Browser = value };
             case "--screenshot":
                 if (value.Length == 0 || value.StartsWith('-'))
                 {

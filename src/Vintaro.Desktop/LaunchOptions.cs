@@ -26,6 +26,9 @@ internal sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The program that opens the social network's pages; null leaves it to VINTARO_BROWSER, else xdg-open.</summary>
+    public string? Browser { get; init; }
+
     /// <summary>Frames a second the window keeps to; 0 leaves it to the display's rate.</summary>
     public int FramesPerSecond { get; init; }
 

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Vintaro.Engine.Core;
 using Vintaro.Platform.Backend;
 using Vintaro.Platform.Rooms;
+using Vintaro.Platform.Social;
 using Vintaro.Server;
 using Vintaro.Server.Rooms;
 using LogLevel = Microsoft.Extensions.Logging.LogLevel;
@@ -17,6 +18,8 @@ namespace Vintaro.Desktop;
 internal sealed class OnlineServices : IAsyncDisposable
 {
     public const string TitleId = "VINTARO";
+    public const string BrowserVariable = "VINTARO_BROWSER";
+    public const string TokenFileName = "social-token";
 
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(10);
@@ -26,7 +29,7 @@ internal sealed class OnlineServices : IAsyncDisposable
     private readonly ServerStartGate _gate;
     private readonly SignalRRoomTransport _transport;
 
-    private OnlineServices(GameRuntime runtime, Uri server, Task<VintaroServer?> embedded)
+    private OnlineServices(GameRuntime runtime, Uri server, Task<VintaroServer?> embedded, string profileFolder, string? browser)
     {
         _log = runtime.Log;
         Server = server;
@@ -35,7 +38,17 @@ internal sealed class OnlineServices : IAsyncDisposable
         Backend = new BackendClient(new BackendClientOptions { BaseAddress = server, TitleId = TitleId }, runtime.MainThread, _gate);
         _transport = new SignalRRoomTransport(server);
         Rooms = new RoomClient(runtime.Log, runtime.MainThread, _transport);
+        Social = new SocialClient(
+            new SocialClientOptions
+            {
+                Issuer = new Uri(server.GetLeftPart(UriPartial.Authority) + "/"),
+                TokenFile = Path.Combine(profileFolder, TokenFileName),
+                BrowserCommand = browser ?? "xdg-open",
+            },
+            runtime.MainThread);
     }
+
+    public SocialClient Social { get; }
 
     public Uri Server { get; }
 
@@ -51,7 +64,7 @@ internal sealed class OnlineServices : IAsyncDisposable
             "server");
 
     /// <summary>Gives the runtime its backend and room clients; starts the embedded server when it is this game's to start.</summary>
-    public static OnlineServices Start(GameRuntime runtime, Uri server)
+    public static OnlineServices Start(GameRuntime runtime, Uri server, string profileFolder, string? browser = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(server);
@@ -63,15 +76,17 @@ internal sealed class OnlineServices : IAsyncDisposable
             runtime.Log.Info($"Server {server}");
         }
 
-        var services = new OnlineServices(runtime, server, embedded);
+        var services = new OnlineServices(runtime, server, embedded, profileFolder, browser);
         runtime.Services.Add(services.Backend);
         runtime.Services.Add(services.Rooms);
+        runtime.Services.Add(services.Social);
         return services;
     }
 
     public async ValueTask DisposeAsync()
     {
         await _transport.DisposeAsync().ConfigureAwait(false);
+        await Social.DisposeAsync().ConfigureAwait(false);
         Backend.Dispose();
         _gate.Dispose();
         // A start still under way is waited for, so that its server is stopped rather than left behind.

@@ -77,7 +77,8 @@ internal static class Program
         GameScenes.Register(runtime.Scenes);
         MissingSceneBuilder.RegisterMissing(runtime.Scenes);
         RenderCheckScene.Register(runtime.Scenes);
-        var online = OnlineServices.Start(runtime, server);
+        var browser = options.Browser ?? (Environment.GetEnvironmentVariable(OnlineServices.BrowserVariable) is { Length: > 0 } b ? b : null);
+        var online = OnlineServices.Start(runtime, server, ProfileFolder.For(options.Profile), browser);
         try
         {
             return OpenWindow(runtime, options, server);

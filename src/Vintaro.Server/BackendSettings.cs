@@ -14,8 +14,11 @@ public sealed class BackendSettings
 
     public int LoginWindowSeconds { get; set; } = 60;
 
-    /// <summary>"Development" accepts "dev:USERID" tokens; it stands in until the social network service exists.</summary>
-    public string SocialTokenChecker { get; set; } = "Development";
+    /// <summary>
+    /// The address of a social network that runs apart from this server, whose tokens the backend accepts (their
+    /// signature read with its published keys). Unset, the backend accepts the tokens of the network it carries.
+    /// </summary>
+    public string? SocialIssuer { get; set; }
 
     /// <summary>Leaderboards whose rank structure is built at start (others on first use), comma-separated.</summary>
     public string PreloadLeaderboards { get; set; } = "LeagueGold,CurrentGold";

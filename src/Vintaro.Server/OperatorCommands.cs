@@ -12,6 +12,12 @@ internal static class OperatorCommands
     {
         var before = await server.Services.GetRequiredService<Migrator>().MigrateAsync();
         output.WriteLine($"Schema at version {Migrations.Latest} (was {before}) in {server.Services.GetRequiredService<Database>().Describe}.");
+        if (server.Services.GetRequiredService<ServerSettings>().Social.Enabled)
+        {
+            await Social.SocialNetwork.PrepareAsync(server.Services);
+            output.WriteLine("Social network tables ready.");
+        }
+
         return 0;
     }
 

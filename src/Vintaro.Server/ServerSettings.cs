@@ -10,12 +10,17 @@ public sealed class ServerSettings
     public string DataDir { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Vintaro", "server");
 
+    /// <summary>The address players reach the server by, when it is not the one it listens on (a proxy in front).</summary>
+    public string? PublicAddress { get; set; }
+
     public StorageSettings Storage { get; set; } = new();
 
     public BackendSettings Backend { get; set; } = new();
 
     public LeagueSettings League { get; set; } = new();
 
+    /// <summary>The social network this server carries; it stores where the backend does (<see cref="Storage"/>, <see cref="DataDir"/>).</summary>
+    public Social.SocialSettings Social { get; set; } = new();
     public LogSettings Log { get; set; } = new();
 
     public static ServerSettings FromConfiguration(IConfiguration configuration)

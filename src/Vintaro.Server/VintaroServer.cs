@@ -61,7 +61,13 @@ public sealed class VintaroServer : IAsyncDisposable
 
         services.AddSingleton<LogSummary>();
         services.TryAddSingleton(TimeProvider.System);
-        services.TryAddSingleton<ISocialTokenChecker>(_ => SocialChecker(settings));
+        var social = SocialFor(settings);
+        if (social.Enabled)
+        {
+            Social.SocialNetwork.AddTo(services, social);
+        }
+
+        AddSocialTokenChecker(services, settings);
         BackendServices.Add(services, settings);
         Rooms.RoomService.AddTo(builder, settings);
         services.AddRateLimiter(o =>
@@ -82,6 +88,11 @@ public sealed class VintaroServer : IAsyncDisposable
         app.UseMiddleware<RequestLogging>();
         app.UseRouting();
         app.UseRateLimiter();
+        if (social.Enabled)
+        {
+            Social.SocialNetwork.MapTo(app);
+        }
+
         app.MapBackend();
         Rooms.RoomService.MapTo(app);
         return new VintaroServer(app);
@@ -101,9 +112,20 @@ public sealed class VintaroServer : IAsyncDisposable
             await leaderboards.IndexAsync(Check.Statistic(name, "Vintaro:Backend:PreloadLeaderboards"), ct);
         }
 
-        if (Services.GetRequiredService<ISocialTokenChecker>() is DevelopmentSocialTokenChecker)
+        var fixedAddress = settings.PublicAddress is { Length: > 0 } configured ? new Uri(configured)
+            : Uri.TryCreate(url, UriKind.Absolute, out var asked) && asked.Port != 0 ? asked : null;
+        if (fixedAddress is not null)
         {
-            log.LogWarning("Social-network tokens are checked by the development checker: any \"dev:USERID\" token is accepted.");
+            Services.GetRequiredService<PublicAddress>().Set(fixedAddress);
+        }
+
+        if (settings.Social.Enabled)
+        {
+            await Social.SocialNetwork.PrepareAsync(Services, ct);
+            if (fixedAddress is not null)
+            {
+                Social.SocialNetwork.SetAddress(Services, fixedAddress);
+            }
         }
 
         _app.Urls.Clear();
@@ -112,6 +134,15 @@ public sealed class VintaroServer : IAsyncDisposable
         var address = _app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
             .Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? url;
         BaseAddress = new Uri(address);
+        if (fixedAddress is null)
+        {
+            Services.GetRequiredService<PublicAddress>().Set(BaseAddress);
+            if (settings.Social.Enabled)
+            {
+                Social.SocialNetwork.SetAddress(Services, BaseAddress);
+            }
+        }
+
         log.LogInformation("Vintaro server listening on {Address}, data in {Store}", BaseAddress, database.Describe);
     }
 
@@ -122,6 +153,46 @@ public sealed class VintaroServer : IAsyncDisposable
 
     public ValueTask DisposeAsync() => _app.DisposeAsync();
 
+    /// <summary>The social network stores where the backend does, in a file of its own beside the backend's.</summary>
+    private static Social.SocialSettings SocialFor(ServerSettings settings)
+    {
+        var social = settings.Social;
+        social.Provider = settings.Storage.Provider;
+        social.PostgresConnectionString = settings.Storage.PostgresConnectionString;
+        social.DataDir = settings.DataDir;
+        return social;
+    }
+
+    /// <summary>
+    /// Social tokens are checked against the network this server carries, or against one running apart
+    /// (<see cref="BackendSettings.SocialIssuer"/>); with neither, social logins are refused. A host may put in its own.
+    /// </summary>
+    private static void AddSocialTokenChecker(IServiceCollection services, ServerSettings settings)
+    {
+        if (services.Any(d => d.ServiceType == typeof(ISocialTokenChecker)))
+        {
+            return;
+        }
+
+        if (settings.Social.Enabled)
+        {
+            services.AddSingleton<ISocialTokenChecker, SocialNetworkTokenChecker>();
+        }
+        else if (settings.Backend.SocialIssuer is { Length: > 0 } issuer)
+        {
+            services.AddOpenIddict().AddValidation(o =>
+            {
+                o.SetIssuer(issuer);
+                o.AddAudiences(Social.Auth.SocialScopes.BackendAudience);
+                o.UseSystemNetHttp().ConfigureHttpClient(c => c.Timeout = TimeSpan.FromSeconds(5));
+            });
+            services.AddSingleton<ISocialTokenChecker, SocialNetworkTokenChecker>();
+        }
+        else
+        {
+            services.AddSingleton<ISocialTokenChecker, NoSocialTokenChecker>();
+        }
+    }
     /// <summary>The log in files of the data folder's "logs", rolled by size, a few kept: bounded whatever comes.</summary>
     private static Serilog.ILogger FileLog(ServerSettings settings)
     {
@@ -139,10 +210,4 @@ public sealed class VintaroServer : IAsyncDisposable
                 hooks: new OwnerOnlyLogFiles())
             .CreateLogger();
     }
-
-    private static ISocialTokenChecker SocialChecker(ServerSettings settings) =>
-        string.Equals(settings.Backend.SocialTokenChecker, "Development", StringComparison.OrdinalIgnoreCase)
-            ? new DevelopmentSocialTokenChecker()
-            : throw new InvalidOperationException(
-                $"Vintaro:Backend:SocialTokenChecker \"{settings.Backend.SocialTokenChecker}\" is not known; only Development exists yet.");
 }

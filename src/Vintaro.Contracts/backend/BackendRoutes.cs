@@ -17,6 +17,10 @@ public static class BackendRoutes
     public const string PlayerProfile = "/backend/profile/get";
     public const string UpdateDisplayName = "/backend/profile/display-name";
     public const string UpdateAvatarUrl = "/backend/profile/avatar";
+    public const string UploadAvatar = "/backend/profile/picture";
+
+    /// <summary>GET: the uploaded pictures, at "/backend/avatars/PLAYERID.png".</summary>
+    public const string Avatars = "/backend/avatars";
     public const string GetStatistics = "/backend/statistics/get";
     public const string UpdateStatistics = "/backend/statistics/update";
     public const string Leaderboard = "/backend/leaderboard";

@@ -16,6 +16,7 @@ internal sealed class WindowInput
 {
     private readonly List<(Key Key, bool Down)> _keyEvents = [];
     private readonly StringBuilder _typed = new();
+    private readonly List<string> _dropped = [];
     private readonly HashSet<Key> _held = [];
     private bool _pointerHeld;
     private int _lastWheel;
@@ -27,6 +28,7 @@ internal sealed class WindowInput
         window.KeyDown += (_, e) => OnKey(e.Key, true);
         window.KeyUp += (_, e) => OnKey(e.Key, false);
         window.TextInput += (_, e) => OnText(e.Character);
+        window.FileDrop += (_, e) => _dropped.AddRange(e.Files);
     }
 
     /// <summary>Raised for F11, and Enter while Alt is held.</summary>
@@ -42,6 +44,8 @@ internal sealed class WindowInput
     public void Apply(InputState input, MouseState mouse, Letterbox box, bool focused, int width, int height)
     {
         input.BeginFrame();
+        input.DropFiles(_dropped);
+        _dropped.Clear();
         if (!focused)
         {
             // Keys only come to the focused window; any that slipped in belong to no one here.

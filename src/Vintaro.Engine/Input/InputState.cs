@@ -9,6 +9,7 @@ public sealed class InputState
     private readonly List<Key> _pressed = [];
     private readonly List<Key> _pressedOrRepeated = [];
     private readonly System.Text.StringBuilder _typed = new();
+    private readonly List<string> _dropped = [];
 
     /// <summary>Pointer position in world layout units (screen centre at the origin, y up).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -31,6 +32,9 @@ public sealed class InputState
     /// <summary>Text typed this frame, in any script, as the host's text input delivered it.</summary>
     public string TypedText => _typed.Length == 0 ? string.Empty : _typed.ToString();
 
+    /// <summary>Files dropped onto the window this frame, as full paths.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
     public bool Shift => _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
 
     public bool Control => _held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl);
@@ -48,6 +52,13 @@ public sealed class InputState
         _pressed.Clear();
         _pressedOrRepeated.Clear();
         _typed.Clear();
+        _dropped.Clear();
+    }
+
+    public void DropFiles(IEnumerable<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        _dropped.AddRange(paths.Where(p => !string.IsNullOrEmpty(p)));
     }
 
     public void MovePointer(Vector2 position) => PointerPosition = position;

@@ -1,6 +1,4 @@
-using StbImageSharp;
 using Vintaro.Engine.Core;
-using Vintaro.Engine.Rendering;
 
 namespace Vintaro.Engine.Web;
 
@@ -12,9 +10,6 @@ namespace Vintaro.Engine.Web;
 /// </summary>
 public sealed class ImageDownloader : IImageDownloader, IDisposable
 {
-    private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
-
     private readonly HttpClient _http;
     private readonly GameRuntime _runtime;
 
@@ -120,33 +115,5 @@ public sealed class ImageDownloader : IImageDownloader, IDisposable
         }
     }
 
-    private ImageDownloadResult Decode(string url, byte[] bytes)
-    {
-        if (!bytes.AsSpan().StartsWith(PngSignature) && !bytes.AsSpan().StartsWith(JpegSignature))
-        {
-            return ImageDownloadResult.Failure(url, "The answer is not a PNG or JPEG picture.");
-        }
-
-        using var header = new MemoryStream(bytes, writable: false);
-        if (ImageInfo.FromStream(header) is not { } info || info.Width <= 0 || info.Height <= 0)
-        {
-            return ImageDownloadResult.Failure(url, "The picture's header cannot be read.");
-        }
-
-        if (info.Width > Limits.MaxWidth || info.Height > Limits.MaxHeight)
-        {
-            return ImageDownloadResult.Failure(url, $"The picture is {info.Width}x{info.Height}, larger than the {Limits.MaxWidth}x{Limits.MaxHeight} allowed.");
-        }
-
-        try
-        {
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return ImageDownloadResult.Success(url, new Texture(image.Width, image.Height, image.Data, url));
-        }
-        catch (Exception e)
-        {
-            // The decoder reports a damaged picture with a plain exception; it is the picture's fault, not ours.
-            return ImageDownloadResult.Failure(url, $"The picture cannot be decoded: {e.Message}");
-        }
-    }
+    private ImageDownloadResult Decode(string url, byte[] bytes) => PictureBytes.Decode(url, bytes, Limits);
 }

@@ -57,10 +57,26 @@ public sealed partial class LoginMenu
     }
 
     /// <summary>
-    /// What the profile editor does when it is opened with forced saving and closed on its save button: the name,
-    /// the phone number and every statistic are written, and only then <paramref name="onSave"/> runs.
+    /// The profile editor, opened with forced saving: its save writes the name, the phone number and every
+    /// statistic, and only then <paramref name="onSave"/> runs. A screen without an editor saves the same at once.
     /// </summary>
-    private void OpenEditProfileMenu(Action onSave) =>
+    private void OpenEditProfileMenu(Action onSave)
+    {
+        if (EditProfileMenu is { } editor)
+        {
+            LoadingMenu?.SetActive(false);
+            editor.OnSave = () =>
+            {
+                if (!IsDestroyed)
+                {
+                    onSave();
+                }
+            };
+            editor.ForceSave = true;
+            editor.OpenMenu();
+            return;
+        }
+
         new ForcedProfileSave(Profile, Runtime.Log).Run(
             onSave: () =>
             {
@@ -70,6 +86,7 @@ public sealed partial class LoginMenu
                 }
             },
             onError: ShowErrorMessage);
+    }
 
     private void CopyNameCountryAndStats(PlayerProfileModel result)
     {

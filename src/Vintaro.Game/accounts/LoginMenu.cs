@@ -24,6 +24,9 @@ public sealed partial class LoginMenu : Component
     /// <summary>The persistent bundle, taken when the screen starts; its profile is the one filled here.</summary>
     public GameStaticsBundle? bundle;
 
+    /// <summary>The profile editor a new account passes through; without one the starting values are saved as the editor would.</summary>
+    public EditProfileMenu? EditProfileMenu;
+
     public Node? LoginPanel;
 
     public Node? LoadingMenu;
@@ -142,7 +145,14 @@ public sealed partial class LoginMenu : Component
         LoginPanel?.SetActive(true);
     }
 
-    protected override void Start() => bundle ??= GameStaticsBundle.Find(Runtime);
+    protected override void Start()
+    {
+        bundle ??= GameStaticsBundle.Find(Runtime);
+        if (FacebookManager.Find(Runtime)?.HasLogin == true)
+        {
+            GuestLoginBtn?.Node.SetActive(false);
+        }
+    }
 
     private void GetOwnProfile(BackendClient backend) => backend.GetPlayerProfile(
         new Contracts.Backend.PlayerProfileRequest { Fields = Contracts.Backend.ProfileFields.Standard },

@@ -193,6 +193,19 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>Shares the game on the social network from the score screen; the outcome is only logged.</summary>
+    public void ShareOnFacebook()
+    {
+        if (Accounts.FacebookManager.Find(Runtime) is { } bridge)
+        {
+            bridge.FacebookShare(null);
+        }
+        else
+        {
+            Runtime.Log.Warning("The match has no social-network bridge to share through.");
+        }
+    }
+
     /// <summary>Leaves the match: the room service disconnects and its callback loads the menu.</summary>
     public void GoToMainMenu()
     {

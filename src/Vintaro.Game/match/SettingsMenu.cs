@@ -20,6 +20,61 @@ public sealed class SettingsMenu : Component
     /// <summary>The preference writer (set-up); the runtime's when left empty.</summary>
     public SavedPrefs? Prefs;
 
+    public Node? LoadingDialoge;
+
+    public Engine.UI.Dialog? ErrorDialoge;
+
+    public Engine.UI.RtlText? ErrorMessage;
+
+    /// <summary>The scene the sign-out returns to.</summary>
+    public int SignInBuildIndex;
+
+    /// <summary>Runs once the social account is ready (the friends list reloads there).</summary>
+    public Action? OnPlayerAccountReadyAction;
+
+    /// <summary>The social sign-in from the settings: the linking dialog's chain, ending on <see cref="OnPlayerAccountReady"/>.</summary>
+    public void FacebookLogin()
+    {
+        if (GameStaticsBundle.Find(Runtime)?.PlayerProfile is not { } profile)
+        {
+            ShowErrorMessage("The game has no player profile.");
+            return;
+        }
+
+        LoadingDialoge?.SetActive(true);
+        new Accounts.SocialLinkFlow(this, profile, ShowErrorMessage, OnPlayerAccountReady, () => LoadingDialoge?.SetActive(false)).Run();
+    }
+
+    /// <summary>Signs out of the social network and goes back to the sign-in.</summary>
+    public void FacebookLogout()
+    {
+        if (Accounts.FacebookManager.Find(Runtime) is { } bridge)
+        {
+            bridge.FacebookLogout(() => Runtime.Scenes.LoadScene(SignInBuildIndex));
+        }
+        else
+        {
+            Runtime.Scenes.LoadScene(SignInBuildIndex);
+        }
+    }
+
+    public void OnPlayerAccountReady()
+    {
+        LoadingDialoge?.SetActive(false);
+        OnPlayerAccountReadyAction?.Invoke();
+    }
+
+    public void ShowErrorMessage(string text)
+    {
+        if (ErrorMessage is not null)
+        {
+            ErrorMessage.text = text;
+        }
+
+        LoadingDialoge?.SetActive(false);
+        ErrorDialoge?.Show();
+    }
+
     public void GetPrefs()
     {
         if (Prefs is not { } prefs)

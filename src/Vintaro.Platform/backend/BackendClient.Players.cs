@@ -15,6 +15,10 @@ public sealed partial class BackendClient
     public void UpdateAvatarUrl(UpdateAvatarUrlRequest request, Action<EmptyResult>? onResult, Action<BackendError>? onError) =>
         Send(BackendRoutes.UpdateAvatarUrl, request, onResult, onError);
 
+    /// <summary>Makes a picture of the player's own the avatar; the answer is its new address.</summary>
+    public void UploadAvatar(UploadAvatarRequest request, Action<UploadAvatarResult>? onResult, Action<BackendError>? onError) =>
+        Send(BackendRoutes.UploadAvatar, request, onResult, onError);
+
     public void GetPlayerStatistics(GetStatisticsRequest request, Action<StatisticsResult>? onResult, Action<BackendError>? onError) =>
         Send(BackendRoutes.GetStatistics, request, onResult, onError);
 

@@ -30,9 +30,9 @@ internal sealed class AccountService(Database database, SessionService sessions,
             throw BackendException.Field(BackendErrorCode.InvalidSocialToken, "accessToken", "The access token is missing or too long.");
         }
 
-        return await social.CheckAsync(token, ct)
-            ?? throw BackendException.Field(
-                BackendErrorCode.InvalidSocialToken, "accessToken", "The social network did not accept this access token.");
+        var check = await social.CheckAsync(token, ct);
+        return check.Identity ?? throw BackendException.Field(
+            BackendErrorCode.InvalidSocialToken, "accessToken", "The social network did not accept this access token: " + check.Refusal);
     }
 
     private async Task<LoginResult> LoginWithIdentityAsync(

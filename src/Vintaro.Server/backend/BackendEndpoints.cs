@@ -46,6 +46,9 @@ internal static class BackendEndpoints
         });
         app.MapCall<UpdateDisplayNameRequest, UpdateDisplayNameResult>(BackendRoutes.UpdateDisplayName, profiles.UpdateDisplayNameAsync);
         app.MapCall<UpdateAvatarUrlRequest, EmptyResult>(BackendRoutes.UpdateAvatarUrl, profiles.UpdateAvatarUrlAsync);
+        var avatars = s.GetRequiredService<AvatarService>();
+        app.MapCall<UploadAvatarRequest, UploadAvatarResult>(BackendRoutes.UploadAvatar, avatars.UploadAsync);
+        app.MapGet(BackendRoutes.Avatars + "/{file}", (string file, CancellationToken ct) => avatars.ServeAsync(file, ct));
 
         // Reads of a league that has just passed its boundary wait for the reset rather than show the ended period.
         app.MapCall<GetStatisticsRequest, StatisticsResult>(BackendRoutes.GetStatistics, async (call, r) =>

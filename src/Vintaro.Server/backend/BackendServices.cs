@@ -17,6 +17,8 @@ internal static class BackendServices
         services.AddSingleton<AccountService>();
         services.AddSingleton<PasswordAccountService>();
         services.AddSingleton<ProfileService>();
+        services.AddSingleton<AvatarService>();
+        services.AddSingleton<PublicAddress>();
         services.AddSingleton<StatisticVersions>();
         services.AddSingleton<LeaderboardService>();
         services.AddSingleton<LeagueService>();

@@ -1,7 +1,7 @@
 namespace Vintaro.Server.Backend;
 
-/// <summary>Asks the social network whose access token this is. Answers null for a token it does not accept.</summary>
+/// <summary>Asks the social network whose access token this is; a refused token comes back with the cause.</summary>
 public interface ISocialTokenChecker
 {
-    Task<SocialIdentity?> CheckAsync(string accessToken, CancellationToken ct);
+    Task<SocialTokenCheck> CheckAsync(string accessToken, CancellationToken ct);
 }

@@ -6,4 +6,7 @@ namespace Vintaro.Server.Backend;
 internal static class PlayerIds
 {
     public static string New() => Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+
+    /// <summary>Whether the text has the shape of an id this service makes: 16 characters 0-9 and A-F.</summary>
+    public static bool IsValid(string text) => text.Length == 16 && text.All(char.IsAsciiHexDigitUpper);
 }

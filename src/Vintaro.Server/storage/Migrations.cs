@@ -89,7 +89,13 @@ internal static class Migrations
             CREATE TABLE readiness (id INTEGER PRIMARY KEY, checked_at BIGINT NOT NULL);
             INSERT INTO readiness (id, checked_at) VALUES (1, 0);
             """),
-        new(5, "blocked players, reports of players", """
+        new(5, "uploaded avatar pictures", """
+            CREATE TABLE avatars (
+                player_id TEXT PRIMARY KEY,
+                version INTEGER NOT NULL,
+                png TEXT NOT NULL);
+            """),
+        new(6, "blocked players, reports of players", """
             CREATE TABLE blocked_players (
                 player_id TEXT NOT NULL,
                 blocked_id TEXT NOT NULL,

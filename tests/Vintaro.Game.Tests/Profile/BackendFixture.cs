@@ -18,7 +18,9 @@ public class BackendFixture : IAsyncLifetime
         var settings = new ServerSettings { DataDir = _dataDir };
         settings.Backend.LoginPermitsPerWindow = 10_000;
         Configure(settings);
-        _server = VintaroServer.Build(settings, s => s.AddLogging(b => b.ClearProviders()));
+        _server = VintaroServer.Build(settings, s => s
+            .AddSingleton<Vintaro.Server.Backend.ISocialTokenChecker, Vintaro.Tests.Shared.DevelopmentSocialTokenChecker>()
+            .AddLogging(b => b.ClearProviders()));
         await _server.StartAsync("http://127.0.0.1:0");
     }
 

@@ -108,6 +108,11 @@ public class MatchScreenTests
             Assert.Equal($"pawn {(int)ranked.PlayerLocation}", rows[i].Find("Chip")!.GetComponent<Image>()!.Texture!.Name);
         }
 
+        // The share goes through the social-network bridge (here one without a network, which says so).
+        f.Host.Runtime.CreateNode("FacebookManager").AddComponent<Vintaro.Game.Accounts.FacebookManager>();
+        f.Host.Tap("ShareBtn");
+        Assert.Contains("Facebook Share Error ! >>> The game runs without the social network.", f.Log);
+
         f.Host.Tap("MainMenuBtn");
         Assert.True(f.Host.RunUntil(() => f.Host.Runtime.Scenes.ActiveSceneIndex == GameScenes.OfflineMenu, 1f));
         Assert.Contains(f.Log, line => line.StartsWith("Disconnected", StringComparison.Ordinal));

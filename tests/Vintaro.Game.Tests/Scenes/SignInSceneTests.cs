@@ -100,16 +100,29 @@ public class SignInSceneTests
     }
 
     [Fact]
-    public void The_Facebook_way_says_plainly_that_it_is_not_in_this_build_yet_and_follows_the_language()
+    public async Task The_Facebook_way_says_it_cannot_initialize_when_the_social_network_does_not_answer()
     {
         var (host, _) = Load(storedLanguage: 1);
-        var status = host.FindByName("Status").GetComponent<RtlText>()!;
-        Assert.Equal(string.Empty, status.text);
-        host.Tap("FacebookLoginBtn");
-        Assert.Equal(Words.En(SignInShell.NotYetKey), status.text);
-        Assert.True(host.FindByName("LoginPanel").ActiveInHierarchy);
+        using var backend = new Vintaro.Platform.Backend.BackendClient(
+            new Vintaro.Platform.Backend.BackendClientOptions { BaseAddress = new Uri("http://127.0.0.1:9/") }, host.Runtime.MainThread);
+        host.Runtime.Services.Add(backend);
+        await using var social = new Vintaro.Platform.Social.SocialClient(
+            new Vintaro.Platform.Social.SocialClientOptions { Issuer = new Uri("http://127.0.0.1:9/") }, host.Runtime.MainThread);
+        host.Runtime.Services.Add(social);
 
-        host.Tap("PreviousBtn");
-        Assert.Equal(Words.Ar(SignInShell.NotYetKey), status.text);
+        host.Tap("FacebookLoginBtn");
+        Assert.True(host.FindByName("LoadingMenu").ActiveInHierarchy);
+        var message = host.FindByName("ErrorMessage").GetComponent<RtlText>()!;
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (message.text.Length == 0 && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            await Task.Delay(10, TestContext.Current.CancellationToken);
+        }
+
+        Assert.Equal(Vintaro.Game.Accounts.LoginMenu.CantInitialize, message.text);
+        Assert.True(host.FindByName("ErrorDialoge").ActiveInHierarchy);
+        Assert.False(host.FindByName("LoadingMenu").ActiveInHierarchy);
+        Assert.True(host.FindByName("LoginPanel").ActiveInHierarchy);
     }
 }

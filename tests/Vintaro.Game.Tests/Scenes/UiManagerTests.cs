@@ -109,6 +109,13 @@ public class UiManagerTests
         var ids = m.Host.FindByName("DisplayPrivateRoomIdDialoge");
         Assert.True(ids.SiblingIndex > m.Host.FindByName("WaitForPlayersDialoge").SiblingIndex, "the number lies over the waiting dialog");
 
+        // Its invitation goes through the social-network bridge (here one without a network, which says so).
+        var lines = new List<string>();
+        m.Host.Runtime.Log.AddSink((_, line) => lines.Add(line));
+        m.Host.Runtime.CreateNode("FacebookManager").AddComponent<Vintaro.Game.Accounts.FacebookManager>();
+        m.Host.Tap("Match/UI_Manager/DisplayPrivateRoomIdDialoge/Panel/InviteBtn");
+        Assert.Contains("Game Request Error ! >>> The game runs without the social network.", lines);
+
         m.Host.Tap("Match/UI_Manager/DisplayPrivateRoomIdDialoge/Panel/CloseBtn");
         m.Settle();
         Assert.False(m.Shown("DisplayPrivateRoomIdDialoge"));

@@ -16,7 +16,9 @@ public sealed class LoopbackServer : IAsyncLifetime
     {
         var settings = new ServerSettings { DataDir = _dataDir };
         settings.Backend.LoginPermitsPerWindow = 10_000;
-        _server = VintaroServer.Build(settings, s => s.AddLogging(b => b.ClearProviders()));
+        _server = VintaroServer.Build(settings, s => s
+            .AddSingleton<Vintaro.Server.Backend.ISocialTokenChecker, Vintaro.Tests.Shared.DevelopmentSocialTokenChecker>()
+            .AddLogging(b => b.ClearProviders()));
         await _server.StartAsync("http://127.0.0.1:0");
     }
 

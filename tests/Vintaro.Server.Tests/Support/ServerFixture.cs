@@ -104,6 +104,9 @@ public abstract class ServerFixture : IAsyncLifetime
 
     protected virtual int LoginPermits => 100_000;
 
+    /// <summary>Whether social tokens are the tests' own "dev:NAME" ones instead of the carried network's.</summary>
+    protected virtual bool UsesDevelopmentTokens => true;
+
     protected abstract string WhyAbsent { get; }
 
     /// <summary>Settings for a fresh, empty store, or null when the store is not there.</summary>
@@ -116,6 +119,11 @@ public abstract class ServerFixture : IAsyncLifetime
         _server = VintaroServer.Build(Settings, services =>
         {
             services.AddSingleton<TimeProvider>(Clock);
+            if (UsesDevelopmentTokens)
+            {
+                services.AddSingleton<Vintaro.Server.Backend.ISocialTokenChecker, Vintaro.Tests.Shared.DevelopmentSocialTokenChecker>();
+            }
+
             services.AddLogging(b => b.ClearProviders().AddProvider(Log).SetMinimumLevel(LogLevel.Debug));
         });
         await _server.StartAsync("http://127.0.0.1:0");

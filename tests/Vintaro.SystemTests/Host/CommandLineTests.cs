@@ -22,10 +22,12 @@ public sealed class CommandLineTests
     public void Every_window_option_is_read()
     {
         var options = CommandLine.TryParse(
-            ["--profile", "second_window-2", "--scene", "3", "--screenshot", "out.png", "--frames", "12", "--fullscreen", "--no-vsync", "--width", "800", "--height", "600"],
+            ["--profile", "second_window-2", "--scene", "3", "--screenshot", "out.png", "--frames", "12", "--fullscreen", "--no-vsync", "--width", "800", "--height", "600",
+                "--browser", "firefox --new-window"],
             out _);
 
         Assert.NotNull(options);
+        Assert.Equal("firefox --new-window", options.Browser);
         Assert.Equal(
             ("second_window-2", 3, "out.png", (int?)12, true, false, 800, 600),
             (options.Profile, options.Scene, options.ScreenshotPath, options.Frames, options.Fullscreen, options.VSync, options.Width, options.Height));
@@ -71,6 +73,7 @@ public sealed class CommandLineTests
     [InlineData("is not a profile name", "--profile", "")]
     [InlineData("is not a profile name", "--profile", "a-name-far-too-long-for-a-folder-of-profiles")]
     [InlineData("not '0'", "--fps", "0")]
+    [InlineData("--browser needs a program", "--browser", " ")]
     [InlineData("--autoplay takes", "--autoplay", "Quick")]
     [InlineData("--autoplay takes", "--autoplay", "Quick:3")]
     [InlineData("--autoplay takes", "--autoplay", "Quick:2:teams")]

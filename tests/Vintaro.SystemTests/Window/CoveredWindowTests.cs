@@ -54,7 +54,15 @@ public sealed class CoveredWindowTests : IDisposable
         XTool.Run("xdotool", "windowraise", b);
         XTool.Run("xdotool", "mousemove", "1000", "600");
         Thread.Sleep(500);
-        XTool.Click(b, 320, 180);
-        Assert.True(below.WaitForLine("Pointer pressed at", Limit), below.Error);
+        // A window just raised on a loaded machine may not draw a frame during a short press: click again, as a
+        // person would, a few times at most.
+        var seen = false;
+        for (var i = 0; i < 3 && !seen; i++)
+        {
+            XTool.Click(b, 320, 180);
+            seen = below.WaitForLine("Pointer pressed at", Limit / 3);
+        }
+
+        Assert.True(seen, below.Error);
     }
 }

@@ -40,7 +40,7 @@ public sealed class MatchArt
         Robots = new Texture[4];
         for (var i = 0; i < Robots.Length; i++)
         {
-            Robots[i] = BuiltInPictures.Robot(MatchPalette.Seats[i]);
+            Robots[i] = kit?.Robot(MatchPalette.Seats[i], 96) ?? BuiltInPictures.Robot(MatchPalette.Seats[i]);
         }
     }
 

@@ -18,6 +18,9 @@ public static class ScoreMenuBuilder
     public static readonly Vector2 PanelSize = new(640, 480);
     public static readonly Vector2 BackButton = new(0, -200);
 
+    /// <summary>The share, a round button in the panel's top corner across from the trophy (English; Arabic mirrors x).</summary>
+    public static readonly Vector2 ShareButton = new(262, 178);
+
     public static float RowY(int rank) => RowTop - (rank * RowPitch);
 
     public static void Dress(GameManager game, MatchArt art)
@@ -44,6 +47,9 @@ public static class ScoreMenuBuilder
 
         game.PlayersNames_RTL_TMP = names;
         var (back, _) = UiKit.Button(menu, "MainMenuBtn", new Vector2(330, 60), BackButton, KitTheme.Primary, KitTheme.Ink, "common.back_to_menu", 24, "home");
+        var share = UiKit.IconButton(menu, "ShareBtn", new Vector2(58), ShareButton, KitTheme.Info, Color.White, "brand-facebook");
+        share.Node.Mirror();
+        share.onClick.AddListener(game.ShareOnFacebook);
         back.onClick.AddListener(game.GoToMainMenu);
     }
 

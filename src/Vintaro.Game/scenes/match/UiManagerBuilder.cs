@@ -62,7 +62,14 @@ public static class UiManagerBuilder
         ui.RoomId_Text = UiKit.DataLabel(room.Panel!, "RoomId_Text", new Vector2(500, 70), new Vector2(0, 35), 54, MatchPalette.Ink, bold: true);
         ((RtlText)ui.RoomId_Text).BaseDirection = Engine.Text.Unicode.ParagraphDirection.Ltr;
         UiKit.Label(room.Panel!, "Hint", new Vector2(520, 40), new Vector2(0, -30), 19, MatchPalette.Ink.WithAlpha(0.75f), "room.number_hint");
-        Action(room, "CloseBtn", "common.close", MatchPalette.Button, MatchPalette.Ink, 0, room.Hide);
+        Action(room, "InviteBtn", "room.invite", KitTheme.Info, Color.White, -120, () =>
+        {
+            if (Accounts.FacebookManager.Find(node.Runtime) is { } bridge)
+            {
+                bridge.FacebookGameRequest(null);
+            }
+        });
+        Action(room, "CloseBtn", "common.close", MatchPalette.Button, MatchPalette.Ink, 120, room.Hide);
         ui.DisplayPrivateRoomIdDialoge = room;
 
         (ui.ErrorDialoge, ui.ErrorMessage_Text) = ErrorDialoge(node, "ErrorDialoge", "room.error", null);

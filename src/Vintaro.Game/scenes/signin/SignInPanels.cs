@@ -15,13 +15,16 @@ internal static class SignInPanels
     private static readonly Color Ink = KitTheme.Ink;
     private static readonly Color Red = KitTheme.Danger;
 
-    public static Node Loading(Node canvas)
+    /// <summary>The loading panel; while the browser is open for a social sign-in, its cancel button stops the wait.</summary>
+    public static (Node Panel, Button Cancel) Loading(Node canvas)
     {
-        var panel = UiKit.Panel(canvas, "LoadingMenu", new Vector2(520, 130), new Vector2(0, -35), KitTheme.Window).Node;
-        UiKit.Icon(panel, "Spinner", new Vector2(40), new Vector2(0, 25), "refresh", KitTheme.Gold).Node.AddComponent<Spin>();
-        UiKit.Label(panel, "LoadingText", new Vector2(480, 50), new Vector2(0, -30), KitTheme.Body, Color.White, "signin.loading");
+        var panel = UiKit.Panel(canvas, "LoadingMenu", new Vector2(600, 250), new Vector2(0, -35), KitTheme.Window).Node;
+        UiKit.Icon(panel, "Spinner", new Vector2(40), new Vector2(0, 80), "refresh", KitTheme.Gold).Node.AddComponent<Spin>();
+        UiKit.Label(panel, "LoadingText", new Vector2(560, 50), new Vector2(0, 30), KitTheme.Body, Color.White, "signin.loading");
+        UiKit.Label(panel, "BrowserHint", new Vector2(560, 44), new Vector2(0, -20), 20, KitTheme.Gold, "signin.browser_hint");
+        var (cancel, _) = UiKit.Button(panel, "CancelBtn", new Vector2(220, 56), new Vector2(0, -82), Color.White, Ink, "common.cancel");
         panel.SetActive(false);
-        return panel;
+        return (panel, cancel);
     }
 
     public static (Dialog Dialog, RtlText Message) Error(Node canvas)

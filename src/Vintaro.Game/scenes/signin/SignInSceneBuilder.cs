@@ -41,7 +41,6 @@ public sealed class SignInSceneBuilder : ISceneBuilder
         shell.FacebookLoginBtn = WideButton(panel, "FacebookLoginBtn", Color.FromHex("#4267B2"), Color.White, "signin.facebook", "brand-facebook");
         shell.OfflineBtn = WideButton(panel, "OfflineBtn", KitTheme.Positive, Color.White, "signin.offline", "device-gamepad-2");
 
-        shell.Status = UiKit.Label(canvas, "Status", new Vector2(1000, 50), new Vector2(0, -205), KitTheme.Label, Color.FromHex("#FFE9A8"));
         HowToPlay.Button(canvas, new Vector2(-585, -300), HowToPlay.Build(canvas));
 
         BuildLanguageSwitch(canvas, shell, runtime);
@@ -63,11 +62,16 @@ public sealed class SignInSceneBuilder : ISceneBuilder
         {
             runtime.CreateNode("PlayFabManager").AddComponent<PlayFabManager>();
         }
+
+        if (FacebookManager.Find(runtime) is null)
+        {
+            runtime.CreateNode("FacebookManager").AddComponent<FacebookManager>();
+        }
     }
 
     private static void BuildLoginMenu(Node canvas, SignInShell shell, Node loginPanel)
     {
-        var loading = SignInPanels.Loading(canvas);
+        var (loading, cancel) = SignInPanels.Loading(canvas);
         var (error, message) = SignInPanels.Error(canvas);
         var login = canvas.AddComponent<LoginMenu>(m =>
         {
@@ -81,7 +85,13 @@ public sealed class SignInSceneBuilder : ISceneBuilder
             m.OfflineMenuBuildIndex = GameScenes.OfflineMenu;
         });
         shell.GuestLoginBtn?.onClick.AddListener(login.PlayAsGuest);
+        shell.FacebookLoginBtn?.onClick.AddListener(login.LoginWithFacebook);
         shell.OfflineBtn?.onClick.AddListener(login.PlayOffline);
+        cancel.onClick.AddListener(login.CancelFacebookLogin);
+        if (FacebookManager.Find(canvas.Runtime) is { } bridge)
+        {
+            bridge.loginMenu = login;
+        }
     }
 
     /// <summary>The game's name over its four pawns, one of each shape.</summary>

@@ -5,22 +5,19 @@ using Vintaro.Game.UI;
 namespace Vintaro.Game.Scenes.SignIn;
 
 /// <summary>
-/// The sign-in screen's shell: the language switch, the chooser of a first start, and the Facebook way in, which
-/// is not in this build yet and says so; the other ways in belong to its <c>LoginMenu</c>. The language is the
-/// stored "Language" preference (0 Arabic, 1 English); every label follows it by its key.
+/// The sign-in screen's shell: the language switch and the chooser of a first start; the ways in belong to its
+/// <c>LoginMenu</c>. The language is the stored "Language" preference (0 Arabic, 1 English); every label follows
+/// it by its key.
 /// </summary>
 public sealed class SignInShell : Component
 {
     public const string LanguageKey = "Language";
-    public const string NotYetKey = "signin.facebook_not_yet";
 
     public Button? GuestLoginBtn { get; set; }
 
     public Button? FacebookLoginBtn { get; set; }
 
     public Button? OfflineBtn { get; set; }
-
-    public RtlText? Status { get; set; }
 
     public LanguageSwitch? LanguageSwitch { get; set; }
 
@@ -31,7 +28,6 @@ public sealed class SignInShell : Component
 
     protected override void Start()
     {
-        FacebookLoginBtn?.onClick.AddListener(ShowNotYet);
         if (FirstStart)
         {
             LanguageChooser?.Show();
@@ -48,11 +44,5 @@ public sealed class SignInShell : Component
         }
 
         LanguageChooser?.Hide();
-    }
-
-    private void ShowNotYet()
-    {
-        Status?.Key(NotYetKey);
-        Runtime.Log.Info("Facebook sign-in asked for; it is not in this build yet.");
     }
 }

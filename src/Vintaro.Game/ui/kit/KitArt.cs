@@ -72,6 +72,9 @@ public sealed class KitArt
 
     public Texture Avatar(int index, float size) => Piece($"avatar {index}", size, pixels => KitPainter.Avatar(index, pixels));
 
+    /// <summary>The picture of a computer seat, on a disc of the seat's colour.</summary>
+    public Texture Robot(Color seat, float size) => Piece($"robot {seat}", size, pixels => KitPainter.Robot(seat, pixels));
+
     public Texture Pawn(int shape, Color colour, float size) => Piece($"pawn {shape} {colour}", size, pixels => KitPainter.Pawn(shape, colour, pixels));
 
     public Texture Dice(int value, float size) => Piece($"dice {value}", size, pixels => KitPainter.DiceFace(value, pixels));

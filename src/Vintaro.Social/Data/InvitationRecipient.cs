@@ -1,0 +1,8 @@
+namespace Vintaro.Social.Data;
+
+public sealed class InvitationRecipient
+{
+    public string InvitationId { get; set; } = "";
+
+    public string RecipientId { get; set; } = "";
+}

@@ -1,0 +1,5 @@
+using Vintaro.Server.Tests.Support;
+
+namespace Vintaro.Server.Tests.Backend.OnSqlite;
+
+public sealed class AvatarTestsOnSqlite(SqliteFixture fixture) : AvatarTests<SqliteFixture>(fixture);

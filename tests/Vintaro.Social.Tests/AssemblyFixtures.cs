@@ -1,0 +1,3 @@
+using Vintaro.Social.Tests.Support;
+
+[assembly: AssemblyFixture(typeof(Chromium))]
