@@ -56,6 +56,7 @@ internal static class GalleryShots
         new("match-chat-box", MatchDevScenes.AgainstComputers, r => Talk(r, TalkShot.ChatBox), Frames: 40),
         new("match-seat-menu", MatchDevScenes.AgainstComputers, r => Talk(r, TalkShot.SeatMenu), Frames: 40),
         new("match-recording", MatchDevScenes.AgainstComputers, r => Talk(r, TalkShot.Recording), Frames: 40),
+        new("match-no-microphone", MatchDevScenes.AgainstComputers, r => Talk(r, TalkShot.NoMicrophone), Frames: 40),
     ];
 
     private enum TalkShot
@@ -65,6 +66,7 @@ internal static class GalleryShots
         ChatBox,
         SeatMenu,
         Recording,
+        NoMicrophone,
     }
 
     /// <summary>
@@ -115,8 +117,10 @@ internal static class GalleryShots
                 }
 
                 break;
-            default:
+            case TalkShot.Recording:
                 ui.VoiceRecordingUI?.SetActive(true);
+                break;
+            default:
                 ui.SayNoMicrophone();
                 break;
         }
