@@ -140,7 +140,10 @@ public sealed class HubWire : IHubLink
     /// length (seven bits a byte) and a MessagePack array [type, headers, invocation id, target, arguments]. False
     /// when the hub closes the line.
     /// </summary>
-    private bool HandleAll(ReadOnlySequence<byte> messages)
+    private bool HandleAll(ReadOnlySequence<byte> messages) => HandleAll(messages, _onFrame);
+
+    /// <summary>The room frames of every hub message in <paramref name="messages"/> to <paramref name="onFrame"/>; false on the hub's close.</summary>
+    public static bool HandleAll(ReadOnlySequence<byte> messages, Action<ReadOnlySequence<byte>> onFrame)
     {
         const int Invocation = 1;
         const int Close = 7;
@@ -174,7 +177,7 @@ public sealed class HubWire : IHubLink
             {
                 if (r.ReadBytes() is { } frame)
                 {
-                    _onFrame(frame);
+                    onFrame(frame);
                 }
             }
         }

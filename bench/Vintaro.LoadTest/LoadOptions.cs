@@ -3,14 +3,14 @@ using System.Globalization;
 namespace Vintaro.LoadTest;
 
 /// <summary>
-/// <c>[--mode match|relay|voice [--voice sbyte|opus]] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
-/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library] [--bot-processes N] [--paces lockstep|unequal]
+/// <c>[--mode match|relay|voice|kill [--voice sbyte|opus]] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
+/// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--paces lockstep|unequal]
 /// [--attack KIND[,KIND]|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]</c>.
 /// </summary>
 public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 {
     public const string Usage =
-        "[--mode match|relay|voice [--voice sbyte|opus]] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|library] [--bot-processes N] [--paces lockstep|unequal] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
+        "[--mode match|relay|voice|kill [--voice sbyte|opus]] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--paces lockstep|unequal] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
 
     /// <summary>"match" plays whole computer matches; "relay" sends small calls to all via the server at a fixed rate.</summary>
     public string Mode { get; init; } = "match";
@@ -32,11 +32,14 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
     /// <summary>The process of an outside server, for its CPU and memory.</summary>
     public int ServerPid { get; init; }
 
-    /// <summary>The relay bots' hub client: "wire" (the hub protocol by hand) or "library" (SignalR's client).</summary>
-    public string Client { get; init; } = "wire";
+    /// <summary>
+    /// The relay bots' hub client: "raw" (the hub protocol and the WebSocket by hand, down to the socket), "wire" (the
+    /// hub protocol by hand over .NET's WebSocket) or "library" (SignalR's client).
+    /// </summary>
+    public string Client { get; init; } = "raw";
 
     /// <summary>Processes the relay bots are spread over, each with its share of the rooms.</summary>
-    public int BotProcesses { get; init; } = 1;
+    public int BotProcesses { get; init; } = 3;
 
     /// <summary>This process is one of the bot processes of a split relay run.</summary>
     public bool Worker { get; init; }
@@ -67,12 +70,20 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 
     public int AttackerIndex { get; init; }
 
+    /// <summary>Kill mode: how many times the server is killed under writes.</summary>
+    public int Rounds { get; init; } = 6;
+
+    /// <summary>Kill mode: writers at once.</summary>
+    public int Writers { get; init; } = 32;
+
+    /// <summary>Kill mode: "sqlite" or "postgres" (VINTARO_TEST_POSTGRES).</summary>
+    public string Store { get; init; } = "sqlite";
+
     public bool Relay => Mode is "relay" or "voice";
 
     /// <summary>The voice run's stream form: "sbyte" or "opus"; null outside a voice run.</summary>
     public string? Voice { get; init; }
 
-    public bool LibraryClient => Client == "library";
 
     public static bool TryParse(string[] args, out LoadOptions options, out string error)
     {
@@ -83,7 +94,7 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
             var value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--mode" when value is "match" or "relay" or "voice":
+                case "--mode" when value is "match" or "relay" or "voice" or "kill":
                     options = options with { Mode = value, Voice = value == "voice" ? options.Voice ?? "sbyte" : options.Voice };
                     break;
                 case "--voice" when value is "sbyte" or "opus":
@@ -92,7 +103,7 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
                 case "--paces" when value is "lockstep" or "unequal":
                     options = options with { Paces = value };
                     break;
-                case "--client" when value is "wire" or "library":
+                case "--client" when value is "wire" or "raw" or "library":
                     options = options with { Client = value };
                     break;
                 case "--rooms" when TryInt(value, 1, 100_000, out var r):
@@ -130,6 +141,15 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
                     break;
                 case "--first-room" when TryInt(value, 1, 9_000_000, out var fr):
                     options = options with { FirstRoom = fr };
+                    break;
+                case "--rounds" when TryInt(value, 1, 1000, out var rounds):
+                    options = options with { Rounds = rounds };
+                    break;
+                case "--writers" when TryInt(value, 1, 1000, out var writers):
+                    options = options with { Writers = writers };
+                    break;
+                case "--store" when value is "sqlite" or "postgres":
+                    options = options with { Store = value };
                     break;
                 case "--attack" when value is not null && (value == "all" || value.Split(',').All(k => Vintaro.LoadTest.Attack.Attacker.Kinds.Contains(k))):
                     options = options with { Attack = value };

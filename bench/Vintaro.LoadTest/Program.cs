@@ -16,6 +16,11 @@ public static class Program
         }
 
         ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), 64);
+        if (options.Mode == "kill")
+        {
+            return await KillRun.RunAsync(options);
+        }
+
         if (options.Attacker is { } kind)
         {
             return await Attack.Attacker.RunAsync(options.Server!, kind, options.AttackerIndex, options.AttackAddresses);
@@ -27,7 +32,8 @@ public static class Program
         string[] settings = options.Relay
             ? []
             : ["--Vintaro:Rooms:CallsPerSecond=100000", "--Vintaro:Rooms:CallBurst=100000", "--Vintaro:Rooms:MaxConnectionsPerAddress=100000",
-                "--Vintaro:Rooms:ConnectsPerSecondPerAddress=100000", "--Vintaro:Rooms:ConnectBurstPerAddress=100000"];
+                "--Vintaro:Rooms:ConnectsPerSecondPerAddress=100000", "--Vintaro:Rooms:ConnectBurstPerAddress=100000",
+                "--Vintaro:ConnectionsPerSecondPerAddress=100000", "--Vintaro:ConnectionBurstPerAddress=100000"];
         await using var own = options.Server is null ? await ServerProcess.StartAsync(options.ServerCores, settings) : null;
         var server = options.Server ?? own!.Address;
         var sampler = new ProcessSampler(own?.Pid ?? options.ServerPid);

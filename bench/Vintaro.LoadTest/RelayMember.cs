@@ -28,13 +28,18 @@ public sealed class RelayMember : IAsyncDisposable
     private int _refused;
     private int _disconnects;
 
-    public RelayMember(Uri server, string ticket, RelayWindow window, bool libraryClient, VoiceBlock? voice = null)
+    public RelayMember(Uri server, string ticket, RelayWindow window, string client, VoiceBlock? voice = null)
     {
         _window = window;
         _voice = voice;
         // Players come from many addresses: each bot from one of its own, so that the server's limits per
         // address see a crowd, as they would, and not one machine.
-        _hub = libraryClient ? new LibraryLink(server, ticket, OnFrame) : new HubWire(server, ticket, OnFrame, LocalAddress.ForBot());
+        _hub = client switch
+        {
+            "library" => new LibraryLink(server, ticket, OnFrame),
+            "raw" => new RawWire(server, ticket, OnFrame, LocalAddress.ForBot()),
+            _ => new HubWire(server, ticket, OnFrame, LocalAddress.ForBot()),
+        };
         _hub.Closed += () =>
         {
             Interlocked.Increment(ref _disconnects);
@@ -102,44 +107,29 @@ public sealed class RelayMember : IAsyncDisposable
     public Task Ready => _ready.Task;
 
     /// <summary>
-    /// Sends <paramref name="rate"/> calls a second until <paramref name="stop"/>, starting after a random part of one
-    /// period; a member of a voice run sends its stream's block once a second.
+    /// Sends one call stamped with the time of its sending (a member of a voice run: its stream's block); the run's
+    /// sender calls it at the member's rate.
     /// </summary>
-    public async Task SendAsync(int rate, CancellationToken stop)
+    public void SendOne()
     {
-        rate = _voice is null ? rate : 1;
-        var period = TimeSpan.FromSeconds(1.0 / rate);
-        try
+        byte[] args;
+        if (_voice is null)
         {
-            await Task.Delay(TimeSpan.FromSeconds(Random.Shared.NextDouble() / rate), stop);
-            using var timer = new PeriodicTimer(period);
-            do
-            {
-                byte[] args;
-                if (_voice is null)
-                {
-                    var stamp = new byte[8];
-                    BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
-                    args = CallArgCodec.EncodeOne(stamp);
-                }
-                else
-                {
-                    args = _voice.Args();
-                }
-
-                // Not cut off by the end of the run: a call half sent would count neither as sent nor as lost.
-                await _hub.Service().Call(Channel, _voice?.Method ?? PingMethod, (byte)RpcTarget.AllViaServer, args);
-                Interlocked.Increment(ref _sent);
-                if (_window.Measuring)
-                {
-                    Interlocked.Add(ref _windowSentBytes, args.Length);
-                }
-            }
-            while (await timer.WaitForNextTickAsync(stop));
+            var stamp = new byte[8];
+            BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
+            args = CallArgCodec.EncodeOne(stamp);
         }
-        catch (OperationCanceledException)
+        else
         {
-            // The run is over.
+            args = _voice.Args();
+        }
+
+        // Waited for, so that the count is of calls handed to the socket.
+        _hub.Service().Call(Channel, _voice?.Method ?? PingMethod, (byte)RpcTarget.AllViaServer, args).GetAwaiter().GetResult();
+        Interlocked.Increment(ref _sent);
+        if (_window.Measuring)
+        {
+            Interlocked.Add(ref _windowSentBytes, args.Length);
         }
     }
 

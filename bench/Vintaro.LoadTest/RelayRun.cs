@@ -88,7 +88,7 @@ public static class RelayRun
         var firstRoom = options.FirstRoom > 0 ? options.FirstRoom : Random.Shared.Next(1_000_000, 8_000_000);
         await Parallel.ForAsync(0, options.Rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (r, _) =>
         {
-            var members = Enumerable.Range(0, Members).Select(m => new RelayMember(server, accounts[(r * Members) + m].Ticket, window, options.LibraryClient, voice)).ToArray();
+            var members = Enumerable.Range(0, Members).Select(m => new RelayMember(server, accounts[(r * Members) + m].Ticket, window, options.Client, voice)).ToArray();
             rooms[r] = members;
             await Task.WhenAll(members.Select(m => m.ConnectAsync()));
             var name = (firstRoom + r).ToString(CultureInfo.InvariantCulture);
@@ -107,7 +107,9 @@ public static class RelayRun
     private static async Task<RelayTally> MeasureAsync(LoadOptions options, RelayMember[] all, RelayWindow window, ProcessSampler sampler)
     {
         using var stop = new CancellationTokenSource();
-        var senders = all.Select(m => Task.Run(() => m.SendAsync(options.Rate, stop.Token))).ToArray();
+        // A voice run's members each stream one block a second.
+        var sender = new RelaySender(all, options.Voice is null ? options.Rate : 1);
+        var sending = sender.Start();
         await Task.Delay(TimeSpan.FromSeconds(options.Warmup));
         sampler.Start();
         window.Measuring = true;
@@ -121,7 +123,8 @@ public static class RelayRun
         window.Measuring = false;
         var tally = new RelayTally { Seconds = clock.Elapsed.TotalSeconds };
         await stop.CancelAsync();
-        await Task.WhenAll(senders);
+        sender.Stop();
+        await sending;
         // What is still on its way arrives, or counts as lost.
         var sent = all.Sum(m => m.Sent);
         var drainUntil = DateTime.UtcNow.AddSeconds(5);

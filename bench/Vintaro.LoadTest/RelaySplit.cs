@@ -92,6 +92,9 @@ public static class RelaySplit
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
         };
+        // A bot's receive is handled where the socket's event arrives, without a hand-over to the thread pool, as an
+        // event loop does: its frames are only timed and counted.
+        start.Environment.TryAdd("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
         string[] args =
         [
             Path.Combine(AppContext.BaseDirectory, "Vintaro.LoadTest.dll"), "--mode", "relay", "--worker", "1",

@@ -12,12 +12,14 @@ public sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
     private readonly string _dataDir;
+    private readonly bool _keepData;
 
-    private ServerProcess(Process process, Uri address, string dataDir)
+    private ServerProcess(Process process, Uri address, string dataDir, bool keepData)
     {
         _process = process;
         Address = address;
         _dataDir = dataDir;
+        _keepData = keepData;
     }
 
     public Uri Address { get; }
@@ -25,10 +27,13 @@ public sealed class ServerProcess : IAsyncDisposable
     public int Pid => _process.Id;
 
     /// <summary>Starts the server and waits until its health answers.</summary>
-    public static async Task<ServerProcess> StartAsync(string cores, IEnumerable<string> settings)
+    /// <param name="dataDir">A data folder to start on and keep (a restart); a fresh one, removed afterwards, when null.</param>
+    /// <param name="port">The port to listen on; a free one when 0.</param>
+    public static async Task<ServerProcess> StartAsync(string cores, IEnumerable<string> settings, string? dataDir = null, int port = 0)
     {
-        var port = FreePort();
-        var dataDir = Path.Combine(Path.GetTempPath(), "vintaro-load", Guid.NewGuid().ToString("N"));
+        port = port > 0 ? port : FreePort();
+        var keepData = dataDir is not null;
+        dataDir ??= Path.Combine(Path.GetTempPath(), "vintaro-load", Guid.NewGuid().ToString("N"));
         var dll = Path.Combine(AppContext.BaseDirectory, "Vintaro.Server.dll");
         var useTaskset = cores.Length > 0 && File.Exists("/usr/bin/taskset");
         var start = new ProcessStartInfo(useTaskset ? "/usr/bin/taskset" : "dotnet")
@@ -82,7 +87,7 @@ public sealed class ServerProcess : IAsyncDisposable
         process.ErrorDataReceived += (_, e) => Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"), dataDir);
+        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"), dataDir, keepData);
         using var http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(2) };
         var until = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < until && !process.HasExited)
@@ -110,16 +115,21 @@ public sealed class ServerProcess : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Ends the process as a power switch would end it for the program (SIGKILL): no shutdown, no flush.</summary>
+    public async Task KillAsync()
     {
         if (!_process.HasExited)
         {
             _process.Kill(entireProcessTree: true);
             await _process.WaitForExitAsync();
         }
+    }
 
+    public async ValueTask DisposeAsync()
+    {
+        await KillAsync();
         _process.Dispose();
-        if (Directory.Exists(_dataDir))
+        if (!_keepData && Directory.Exists(_dataDir))
         {
             Directory.Delete(_dataDir, recursive: true);
         }

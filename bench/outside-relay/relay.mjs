@@ -34,7 +34,8 @@ async function main() {
   const workers = [];
   for (let w = 0, offset = 0; w < options.workers; w++) {
     const rooms = Math.floor(options.rooms / options.workers) + (w < options.rooms % options.workers ? 1 : 0);
-    const child = fork(fileURLToPath(import.meta.url), [...process.argv.slice(2), '--worker', '1']);
+    // Structured clone, so that each worker's latencies come back as one typed array.
+    const child = fork(fileURLToPath(import.meta.url), [...process.argv.slice(2), '--worker', '1'], { serialization: 'advanced' });
     child.send({ accounts: accounts.slice(offset * MEMBERS, (offset + rooms) * MEMBERS), firstRoom: firstRoom + offset });
     workers.push(child);
     offset += rooms;
@@ -176,7 +177,7 @@ class Member {
     stamp.writeBigInt64LE(process.hrtime.bigint());
     // One argument: [kind 7 (bytes), the eight bytes of the send time].
     const callArgs = mp.encode([[7, stamp]]);
-    this.invoke('Call', [this.channel, PING, 2, callArgs]);
+    this.invoke('Call', [this.channel, PING, 1, callArgs]);
     this.sent++;
   }
 

@@ -118,6 +118,7 @@ internal sealed class OnlineServices : IAsyncDisposable
         try
         {
             var settings = new ServerSettings { DataDir = DataFolder };
+            settings.Social.PrepareAtStart = false;
             var local = server.GetLeftPart(UriPartial.Authority);
             var started = await EmbeddedServer.TryStartAsync(
                 local, settings, lines, localDefault: local, configureServices: s => Embed(s, log)).ConfigureAwait(false);

@@ -20,6 +20,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        NativeHeap.KeepArenasFew();
         if (Array.IndexOf(args, SimulationCommand.Option) >= 0)
         {
             return SimulationCommand.Run(args, Console.Out);

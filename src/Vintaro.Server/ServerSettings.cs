@@ -23,6 +23,11 @@ public sealed class ServerSettings
     public Social.SocialSettings Social { get; set; } = new();
     public LogSettings Log { get; set; } = new();
 
+    /// <summary>New TCP connections a client address (IPv6: a /64) may open a second, over every service; past them they are closed at once.</summary>
+    public int ConnectionsPerSecondPerAddress { get; set; } = 100;
+
+    public int ConnectionBurstPerAddress { get; set; } = 400;
+
     public static ServerSettings FromConfiguration(IConfiguration configuration)
     {
         var settings = new ServerSettings();

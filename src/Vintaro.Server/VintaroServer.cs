@@ -48,6 +48,10 @@ public sealed class VintaroServer : IAsyncDisposable
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = settings.Backend.MaxRequestBytes;
             k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+            // What a connection may have sent that is not read yet; a room line reads at once, except while one of
+            // its requests waits its turn, and its largest message fits with room to spare.
+            k.Limits.MaxRequestBufferSize = 256 * 1024;
+            k.ConfigureEndpointDefaults(endpoint => endpoint.Use(next => k.ApplicationServices.GetRequiredService<ConnectionGate>().Guard(next)));
         });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // Orleans' placement retries write two lines per room made.
@@ -60,6 +64,7 @@ public sealed class VintaroServer : IAsyncDisposable
         }
 
         services.AddSingleton<LogSummary>();
+        services.AddSingleton<ConnectionGate>();
         services.TryAddSingleton(TimeProvider.System);
         var social = SocialFor(settings);
         if (social.Enabled)
@@ -121,7 +126,11 @@ public sealed class VintaroServer : IAsyncDisposable
 
         if (settings.Social.Enabled)
         {
-            await Social.SocialNetwork.PrepareAsync(Services, ct);
+            if (settings.Social.PrepareAtStart)
+            {
+                await Services.GetRequiredService<Social.SocialReadiness>().EnsureAsync(ct);
+            }
+
             if (fixedAddress is not null)
             {
                 Social.SocialNetwork.SetAddress(Services, fixedAddress);

@@ -27,6 +27,7 @@ public static class SocialNetwork
         services.AddSingleton(settings);
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<SocialAddress>();
+        services.AddSingleton<SocialReadiness>();
         services.AddSingleton<PictureStore>();
         services.AddScoped<SocialQueries>();
         services.AddDbContext<SocialDbContext>(o =>
@@ -149,6 +150,7 @@ public static class SocialNetwork
                 headers.ContentSecurityPolicy = "frame-ancestors 'none'";
                 headers.XContentTypeOptions = "nosniff";
                 headers["Referrer-Policy"] = "no-referrer";
+                return ReadyThen(http, next);
             }
 
             return next(http);
@@ -159,6 +161,24 @@ public static class SocialNetwork
         app.MapTokenEndpoint();
         app.MapGraph();
         app.MapPictures();
+    }
+
+    private static async Task ReadyThen(HttpContext http, RequestDelegate next)
+    {
+        try
+        {
+            await http.RequestServices.GetRequiredService<SocialReadiness>().EnsureAsync(http.RequestAborted);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(SocialNetwork))
+                .LogWarning("The social network's store could not be prepared: {Error}", e.Message);
+            http.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            await http.Response.WriteAsync("The social network's store does not answer. Try again in a moment.", http.RequestAborted);
+            return;
+        }
+
+        await next(http);
     }
 
     /// <summary>Creates the tables when they are missing and registers the game's application.</summary>

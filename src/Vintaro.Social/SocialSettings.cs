@@ -8,6 +8,12 @@ public sealed class SocialSettings
     /// <summary>Whether the server carries the social network (the standalone program always does).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether the tables and the game's application are made when the server starts (a store fault stops the
+    /// start); otherwise at the first page or sign-in request.
+    /// </summary>
+    public bool PrepareAtStart { get; set; } = true;
+
     /// <summary>"Sqlite" (a file in <see cref="DataDir"/>) or "Postgres".</summary>
     public string Provider { get; set; } = "Sqlite";
 

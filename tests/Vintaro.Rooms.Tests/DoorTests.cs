@@ -190,7 +190,72 @@ public sealed class DoorTests(GatedRoomServerFixture server) : IClassFixture<Gat
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"cut after {clock.Elapsed.TotalSeconds:F1} s");
     }
 
+    [Fact]
+    public async Task The_connections_of_an_address_hold_only_so_much_of_messages_still_arriving()
+    {
+        var from = From(26, 1);
+        var cut = new List<string>();
+        var sockets = new List<WebSocket>();
+        try
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var (_, ticket) = await server.NewPlayerAsync();
+                var socket = await RawClient.FromAsync(HubSocket.AddressFor(server.Address, ticket), ticket, from, Ct);
+                sockets.Add(socket);
+                await socket.SendAsync(HubSocket.Handshake, WebSocketMessageType.Binary, true, Ct);
+                // The first 60,000 bytes of a message of 100,000: each line grows to 64 KB to take it.
+                var start = new byte[60_000];
+                (start[0], start[1], start[2]) = (0xA0, 0x8D, 0x06);
+                await socket.SendAsync(start, WebSocketMessageType.Binary, true, Ct);
+                // One after the other, so that each line has taken what it can before the next begins.
+                await Task.Delay(300, Ct);
+            }
+
+            foreach (var socket in sockets)
+            {
+                cut.Add(await SaidAsync(socket, TimeSpan.FromSeconds(1.5)));
+            }
+        }
+        finally
+        {
+            sockets.ForEach(s => s.Dispose());
+        }
+
+        // 100,000 bytes past the first 8 KB of each line hold one such message from this address, not two: the first
+        // keeps its room (on a slow machine its message may meanwhile run out of time, which is another cut), the
+        // other two are refused theirs.
+        Assert.DoesNotContain("still arriving", cut[0], StringComparison.Ordinal);
+        Assert.All(cut.Skip(1), c => Assert.Contains("still arriving", c, StringComparison.Ordinal));
+    }
+
     private static IPAddress From(byte group, byte host) => new([127, 0, group, host]);
+
+    /// <summary>What the server said in a goodbye within <paramref name="within"/>; empty when it said nothing.</summary>
+    private static async Task<string> SaidAsync(WebSocket socket, TimeSpan within)
+    {
+        using var wait = CancellationTokenSource.CreateLinkedTokenSource(Ct);
+        wait.CancelAfter(within);
+        var said = "";
+        var buffer = new byte[64 * 1024];
+        try
+        {
+            while (true)
+            {
+                var r = await socket.ReceiveAsync(buffer, wait.Token);
+                if (r.MessageType == WebSocketMessageType.Close)
+                {
+                    return said;
+                }
+
+                said += string.Join(",", HubSocket.Parse(buffer[..r.Count]).OfType<CloseMessage>().Select(c => c.Error));
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException)
+        {
+            return said;
+        }
+    }
 
     private async Task<string> PrivateRoomAsync(IPAddress from)
     {

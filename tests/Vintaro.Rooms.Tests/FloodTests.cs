@@ -28,9 +28,10 @@ public sealed class FloodTests(StrictRoomServerFixture server) : IClassFixture<S
             }
 
             // The rate is of calls handled: on a loaded machine each takes longer and fewer are refused, and the
-            // echoes of the accepted ones can fill the flooder's queue first. Either way it is cut off with a cause.
+            // echoes of the accepted ones can fill the flooder's queue first. Either way it is cut off with a cause:
+            // far past the rate, or behind with its own echoes.
             var closed = await flooder.WaitFor(e => e.Kind == RoomEventKind.Disconnect, 60);
-            Assert.Contains(closed.Cause, new[] { RoomRefusal.TooManyRefusals, RoomRefusal.TooSlow });
+            Assert.Contains(closed.Cause, new[] { RoomRefusal.RateLimited, RoomRefusal.TooManyRefusals, RoomRefusal.TooSlow });
             Assert.Contains(flooder.Events, e => e.Kind == RoomEventKind.Refused && e.Cause == RoomRefusal.RateLimited);
             await victim.WaitFor(e => e.Kind == RoomEventKind.MemberLeft && e.Actor == flooder.Actor, 20);
 

@@ -9,7 +9,7 @@ namespace Vintaro.Server.Backend;
 /// expiry, and (with the network in this process) that the token was not revoked; then that it was made for the
 /// player backend and for the game, so that another application's token for the same member opens no account.
 /// </summary>
-public sealed class SocialNetworkTokenChecker(OpenIddictValidationService validation, ILogger<SocialNetworkTokenChecker> log)
+public sealed class SocialNetworkTokenChecker(OpenIddictValidationService validation, Social.SocialReadiness readiness, ILogger<SocialNetworkTokenChecker> log)
     : ISocialTokenChecker
 {
     public async Task<SocialTokenCheck> CheckAsync(string accessToken, CancellationToken ct)
@@ -17,6 +17,8 @@ public sealed class SocialNetworkTokenChecker(OpenIddictValidationService valida
         System.Security.Claims.ClaimsPrincipal principal;
         try
         {
+            // Revocation is looked up in the network's store, which a player's own server makes on first use.
+            await readiness.EnsureAsync(ct);
             principal = await validation.ValidateAccessTokenAsync(accessToken, ct);
         }
         catch (OpenIddictExceptions.ProtocolException e)

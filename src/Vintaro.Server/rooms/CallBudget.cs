@@ -93,6 +93,16 @@ internal sealed class CallBudget
         }
     }
 
+    /// <summary>Takes <paramref name="uses"/> uses at once, into debt if need be (at most one burst's worth).</summary>
+    public void Spend(int uses, long now)
+    {
+        lock (_gate)
+        {
+            Refill(now);
+            _credit = Math.Max(-_cap, _credit - (uses * _cost));
+        }
+    }
+
     private void Refill(long now)
     {
         if (now > _last)

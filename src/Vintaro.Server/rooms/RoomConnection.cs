@@ -24,6 +24,9 @@ internal sealed partial class RoomConnection : IDisposable
     private bool _closed;
     private long _expected = -1;
     private int _refusals;
+    private int _ending;
+    private long _lastOverRateNotice = long.MinValue / 2;
+    private int _droppedOverRate;
 
     public RoomConnection(string id, string userId, RoomSettings settings)
     {
@@ -174,6 +177,31 @@ internal sealed partial class RoomConnection : IDisposable
 
     /// <summary>Counts a refusal; answers whether the connection has had too many.</summary>
     public bool CountRefusal(int limit) => Interlocked.Increment(ref _refusals) > limit;
+
+    /// <summary>The connection is on its way out: nothing more it sends is handled.</summary>
+    public bool IsEnding => Volatile.Read(ref _ending) != 0;
+
+    /// <summary>True for the one caller that begins the end; every later cause finds it begun.</summary>
+    public bool TryBeginEnd() => Interlocked.Exchange(ref _ending, 1) == 0;
+
+    /// <summary>
+    /// A call past the rate: answers whether the client is told (once a second; the rest are dropped unsaid), and
+    /// counts the dropped ones in <see cref="DroppedOverRate"/>.
+    /// </summary>
+    public bool OverRate()
+    {
+        var now = Environment.TickCount64;
+        if (now - Volatile.Read(ref _lastOverRateNotice) >= 1000)
+        {
+            Volatile.Write(ref _lastOverRateNotice, now);
+            return true;
+        }
+
+        Interlocked.Increment(ref _droppedOverRate);
+        return false;
+    }
+
+    public int DroppedOverRate => Volatile.Read(ref _droppedOverRate);
 
     /// <summary>Takes no more messages; what is queued still goes out.</summary>
     public void Complete()

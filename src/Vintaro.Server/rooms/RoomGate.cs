@@ -17,6 +17,7 @@ internal sealed class RoomGate(RoomSettings settings)
     private readonly ConcurrentDictionary<string, Address> _addresses = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Account> _accounts = new(StringComparer.Ordinal);
     private long _lastSweep = Stopwatch.GetTimestamp();
+    private long _unfinishedBytes;
     private int _sweeping;
 
     public static string AddressKey(IPAddress? ip)
@@ -71,6 +72,80 @@ internal sealed class RoomGate(RoomSettings settings)
             {
                 a.Connections = Math.Max(0, a.Connections - 1);
             }
+        }
+    }
+
+    /// <summary>
+    /// Room for <paramref name="bytes"/> more of a message still arriving on a connection of this address; false
+    /// when the address, or the process, holds as much as it may.
+    /// </summary>
+    public bool TryHoldBytes(string address, int bytes)
+    {
+        var a = _addresses.GetOrAdd(address, _ => new Address(settings));
+        lock (a)
+        {
+            if (a.UnfinishedBytes + bytes > settings.UnfinishedBytesPerAddress)
+            {
+                return false;
+            }
+
+            if (Interlocked.Add(ref _unfinishedBytes, bytes) > settings.UnfinishedBytes)
+            {
+                Interlocked.Add(ref _unfinishedBytes, -bytes);
+                return false;
+            }
+
+            a.UnfinishedBytes += bytes;
+            return true;
+        }
+    }
+
+    /// <summary>Gives back room taken with <see cref="TryHoldBytes"/>.</summary>
+    public void ReleaseBytes(string address, int bytes)
+    {
+        if (bytes <= 0 || !_addresses.TryGetValue(address, out var a))
+        {
+            return;
+        }
+
+        lock (a)
+        {
+            a.UnfinishedBytes = Math.Max(0, a.UnfinishedBytes - bytes);
+        }
+
+        Interlocked.Add(ref _unfinishedBytes, -bytes);
+    }
+
+    /// <summary>How long an account must still wait after it misbehaved, or null when it may connect.</summary>
+    public TimeSpan? Held(string account)
+    {
+        if (!_accounts.TryGetValue(account, out var a))
+        {
+            return null;
+        }
+
+        var left = Volatile.Read(ref a.HeldUntil) - Environment.TickCount64;
+        return left > 0 ? TimeSpan.FromMilliseconds(left) : null;
+    }
+
+    /// <summary>
+    /// A connection of this account and address misbehaved and was cut: the account waits a while before it
+    /// connects again, and the address loses ten connections' worth of its budget (a made-up ticket costs the
+    /// address alone).
+    /// </summary>
+    public void Misbehaved(string? account, string? address)
+    {
+        const int Cost = 10;
+        if (account is not null)
+        {
+            Volatile.Write(
+                ref _accounts.GetOrAdd(account, _ => new Account(settings)).HeldUntil,
+                Environment.TickCount64 + (Math.Max(0, settings.MisbehaviourSeconds) * 1000L));
+        }
+
+        if (address is not null)
+        {
+            _addresses.GetOrAdd(address, _ => new Address(settings)).Connects.Spend(Cost, Stopwatch.GetTimestamp());
         }
     }
 
@@ -151,7 +226,7 @@ internal sealed class RoomGate(RoomSettings settings)
             {
                 lock (a)
                 {
-                    if (a.Connections == 0 && a.Connects.IsFull(now) && a.FailedJoins.IsFull(now))
+                    if (a.Connections == 0 && a.UnfinishedBytes == 0 && a.Connects.IsFull(now) && a.FailedJoins.IsFull(now))
                     {
                         _addresses.TryRemove(new KeyValuePair<string, Address>(key, a));
                     }
@@ -162,7 +237,7 @@ internal sealed class RoomGate(RoomSettings settings)
             {
                 lock (a)
                 {
-                    if (a.Connections == 0 && a.Requests.IsFull(now) && a.FailedJoins.IsFull(now))
+                    if (a.Connections == 0 && a.Requests.IsFull(now) && a.FailedJoins.IsFull(now) && a.HeldUntil < Environment.TickCount64)
                     {
                         _accounts.TryRemove(new KeyValuePair<string, Account>(key, a));
                     }
@@ -179,6 +254,8 @@ internal sealed class RoomGate(RoomSettings settings)
     {
         public int Connections { get; set; }
 
+        public long UnfinishedBytes { get; set; }
+
         public CallBudget Connects { get; } = new(s.ConnectsPerSecondPerAddress, s.ConnectBurstPerAddress);
 
         public CallBudget FailedJoins { get; } = new(s.AddressFailedJoinsPerMinute, TimeSpan.FromMinutes(1), s.AddressFailedJoinBurst);
@@ -186,6 +263,10 @@ internal sealed class RoomGate(RoomSettings settings)
 
     private sealed class Account(RoomSettings s)
     {
+#pragma warning disable SA1401, CA1051 // a field, so that it can be read and written as one
+        public long HeldUntil;
+#pragma warning restore SA1401, CA1051
+
         public int Connections { get; set; }
 
         public CallBudget Requests { get; } = new(s.AccountRoomRequestsPerSecond, s.AccountRoomRequestBurst);

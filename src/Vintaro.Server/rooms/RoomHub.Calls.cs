@@ -108,7 +108,7 @@ internal sealed partial class RoomHub
     /// <summary>A call is taken only from a member of a room and within the connection's rate.</summary>
     private bool Admit(out RoomConnection connection)
     {
-        if (!TryConnection(out connection) || shutdown.Stopping)
+        if (!TryConnection(out connection) || connection.IsEnding || shutdown.Stopping)
         {
             return false;
         }
@@ -121,7 +121,22 @@ internal sealed partial class RoomHub
 
         if (!connection.Budget.TryTake())
         {
-            Refuse(connection, RoomRefusal.RateLimited, $"more than {settings.CallsPerSecond} calls a second");
+            // Told once a second; the rest go unsaid, so that a flood costs the server no answers. A client that
+            // keeps on sending far past its rate is cut.
+            if (connection.OverRate())
+            {
+                Refuse(connection, RoomRefusal.RateLimited, $"more than {settings.CallsPerSecond} calls a second");
+            }
+            else if (connection.DroppedOverRate > settings.CallBurst)
+            {
+                summary.Count("room calls refused", nameof(RoomRefusal.RateLimited));
+                Finish(connection, RoomRefusal.RateLimited, $"far more than {settings.CallsPerSecond} calls a second");
+            }
+            else
+            {
+                summary.Count("room calls refused", nameof(RoomRefusal.RateLimited));
+            }
+
             return false;
         }
 
@@ -139,9 +154,7 @@ internal sealed partial class RoomHub
             log.LogWarning("Room {Room} of {User} is gone; the client is disconnected", c.Room, c.UserId);
         }
         c.LeftRoom();
-        c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.ServiceUnavailable, Message = "the room was lost with its server" });
-        c.Complete();
-        _ = Task.Delay(200).ContinueWith(_ => line.Abort(), TaskScheduler.Default);
+        Finish(c, RoomRefusal.ServiceUnavailable, "the room was lost with its server");
     }
 
     private void Refuse(RoomConnection c, RoomRefusal cause, string detail)
@@ -150,9 +163,7 @@ internal sealed partial class RoomHub
         log.LogDebug("Room call of {User} refused: {Cause}: {Detail}", c.UserId, cause, detail);
         if (c.CountRefusal(settings.MaxRefusals))
         {
-            c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = RoomRefusal.TooManyRefusals, Message = $"{cause}: {detail}" });
-            c.Complete();
-            _ = Task.Delay(200).ContinueWith(_ => line.Abort(), TaskScheduler.Default);
+            Finish(c, RoomRefusal.TooManyRefusals, $"{cause}: {detail}");
             return;
         }
 

@@ -1,5 +1,4 @@
 using Vintaro.Contracts.Rooms;
-using Vintaro.Server.Backend;
 
 namespace Vintaro.Server.Rooms;
 
@@ -12,7 +11,6 @@ internal sealed partial class RoomHub(
     RoomGate gate,
     RoomShutdown shutdown,
     LocalRooms rooms,
-    SessionService sessions,
     IGrainFactory grains,
     RelayPool relays,
     RoomSettings settings,
@@ -26,32 +24,21 @@ internal sealed partial class RoomHub(
 
     private static readonly TimeSpan LastWordWait = TimeSpan.FromSeconds(2);
 
-    /// <summary>Signs the client in by its ticket; false when it is turned away (it has been told why).</summary>
-    public async Task<bool> OnConnectedAsync()
+    /// <summary>Signs the client in as its ticket said at the door; false when it is turned away (it has been told why).</summary>
+    public async Task<bool> OnConnectedAsync(RoomSession session)
     {
-        var ticket = TicketOf(line.Http);
-        string userId;
-        string ticketHash;
-        long expiresAt;
-        try
-        {
-            (userId, ticketHash, expiresAt) = await sessions.ValidateTicketAsync(ticket, line.Aborted);
-        }
-        catch (OperationCanceledException)
-        {
-            // The client left while its ticket was being read.
-            return false;
-        }
-        catch (BackendException e)
+        if (session.PlayerId is not { } userId)
         {
             await line.SendEventAsync(RoomEvent.Encode(new RoomEvent
             {
                 Kind = RoomEventKind.Disconnect,
                 Cause = RoomRefusal.NotSignedIn,
-                Message = e.Message,
+                Message = session.Refusal ?? "The session ticket is not valid; sign in again.",
             }));
             return false;
         }
+
+        var (ticketHash, expiresAt) = (session.TicketHash, session.ExpiresAt);
 
         if (!gate.TryAdmit(userId))
         {
@@ -64,30 +51,16 @@ internal sealed partial class RoomHub(
             return false;
         }
 
-        // Set once the connection is on its way out, by whichever cause comes first.
-        var overflowed = 0;
         var connection = new RoomConnection(line.Id, userId, settings)
         {
             Address = RoomGate.AddressKey(line.Http.Connection.RemoteIpAddress),
             TicketHash = ticketHash,
             TicketExpiresAt = expiresAt,
         };
-        connection.End = (cause, message) =>
-        {
-            if (Interlocked.Exchange(ref overflowed, 1) == 1)
-            {
-                return;
-            }
-
-            summary.Count("room connections ended", cause.ToString());
-            log.LogDebug("Room client {User} disconnected: {Cause}: {Message}", connection.UserId, cause, message);
-            connection.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = cause, Message = message });
-            connection.Complete();
-            _ = Task.Delay(200).ContinueWith(_ => line.Abort(), TaskScheduler.Default);
-        };
+        connection.End = (cause, message) => Finish(connection, cause, message);
         connection.Overflowed = c =>
         {
-            if (Interlocked.Exchange(ref overflowed, 1) == 1)
+            if (!c.TryBeginEnd())
             {
                 return;
             }
@@ -280,6 +253,15 @@ internal sealed partial class RoomHub(
         return true;
     }
 
+    /// <summary>The client broke the protocol and was cut: its account is held back a while, and its address with it.</summary>
+    public void Misbehaved(bool address = true)
+    {
+        if (TryConnection(out var c))
+        {
+            gate.Misbehaved(c.UserId, address ? c.Address : null);
+        }
+    }
+
     private RoomMemberEntry Entry(RoomConnection c, long room) =>
         new() { UserId = c.UserId, ConnectionId = c.Id, Relay = relays.For(room), Process = connections.Process, Silo = silo.SiloAddress };
 
@@ -306,6 +288,29 @@ internal sealed partial class RoomHub(
         }
 
         return room < RoomLimits.RoomNumberLimit;
+    }
+
+    /// <summary>
+    /// Ends the connection with its cause, once whatever asks for it: the client is told, nothing more it sends is
+    /// handled, the line stops reading at once and is closed after what is queued has gone (or cut a moment later).
+    /// </summary>
+    private void Finish(RoomConnection c, RoomRefusal cause, string message)
+    {
+        if (!c.TryBeginEnd())
+        {
+            return;
+        }
+
+        summary.Count("room connections ended", cause.ToString());
+        log.LogDebug("Room client {User} disconnected: {Cause}: {Message}", c.UserId, cause, message);
+        if (cause is RoomRefusal.TooManyRefusals or RoomRefusal.RateLimited)
+        {
+            gate.Misbehaved(c.UserId, c.Address);
+        }
+
+        c.Post(new RoomEvent { Kind = RoomEventKind.Disconnect, Cause = cause, Message = message });
+        c.Complete();
+        line.EndSoon();
     }
 
     private static async Task LastWord(RoomLine line, RoomEvent last)

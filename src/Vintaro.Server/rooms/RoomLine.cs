@@ -21,6 +21,8 @@ internal sealed class RoomLine : IDisposable
     private readonly TimeSpan _clientTimeout;
     private readonly TimeSpan _messageTime;
     private bool _closed;
+    private int _ending;
+    private int _disposed;
 
     /// <param name="direct">The stream under the socket when its frames may be written straight to it, else null.</param>
     /// <param name="clientTimeout">A client that has sent nothing, not even a ping, for this long is gone.</param>
@@ -83,16 +85,49 @@ internal sealed class RoomLine : IDisposable
     /// <summary>Cancelled when the line is cut, by either side.</summary>
     public CancellationToken Aborted => _aborted.Token;
 
+    /// <summary>The line is to end: its reader stops at the next message (see <see cref="EndSoon"/>).</summary>
+    public bool Ending => Volatile.Read(ref _ending) != 0;
+
+    /// <summary>
+    /// Ends the line from the server's side: the reader stops at once and closes the line in its turn; should it be
+    /// waiting for a client that sends nothing, the line is cut a moment later all the same.
+    /// </summary>
+    public void EndSoon()
+    {
+        if (Interlocked.Exchange(ref _ending, 1) == 0)
+        {
+            _ = Task.Delay(1000).ContinueWith(static (_, l) => ((RoomLine)l!).Abort(), this, TaskScheduler.Default);
+        }
+    }
+
     /// <summary>Cuts the line at once: the socket too, so that a client that no longer reads cannot hold it open.</summary>
     public void Abort()
     {
+        // A line whose request has ended is left alone: its context may already serve another.
+        if (Volatile.Read(ref _disposed) != 0)
+        {
+            return;
+        }
+
         End();
-        Http.Abort();
+        try
+        {
+            Http.Abort();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The request ended meanwhile.
+        }
     }
 
     /// <summary>Marks the line ended, after its close: the keep-alive stops and nothing more is written.</summary>
     public void End()
     {
+        if (Volatile.Read(ref _disposed) != 0)
+        {
+            return;
+        }
+
         try
         {
             _aborted.Cancel();
@@ -184,6 +219,7 @@ internal sealed class RoomLine : IDisposable
 
     public void Dispose()
     {
+        Volatile.Write(ref _disposed, 1);
         _aborted.Dispose();
         _writing.Dispose();
     }

@@ -72,6 +72,7 @@ public static class RoomService
         var services = builder.Services;
         services.AddSingleton<RoomConnections>();
         services.AddSingleton<RoomGate>();
+        services.AddSingleton<RoomBuffers>();
         services.AddHostedService<RoomTicketWatch>();
         services.AddSingleton<RoomShutdown>();
         services.AddHostedService(s => s.GetRequiredService<RoomShutdown>());

@@ -62,6 +62,16 @@ public sealed class RoomSettings
     /// <summary>Seconds within which a message, once begun, must have arrived whole; a client that trickles is cut.</summary>
     public int MessageSeconds { get; set; } = 10;
 
+    /// <summary>
+    /// Bytes of messages still arriving that the connections of one address may hold together past each line's first
+    /// 8 KB; a connection whose message would take more is closed. A large message (a voice message) takes its room
+    /// only while it arrives.
+    /// </summary>
+    public int UnfinishedBytesPerAddress { get; set; } = 2 * 1024 * 1024;
+
+    /// <summary>The same over every connection of this process.</summary>
+    public long UnfinishedBytes { get; set; } = 32L * 1024 * 1024;
+
     /// <summary>Room requests (create, join, random join, leave) a connection makes a second; beyond them they wait their turn.</summary>
     public int RoomRequestsPerSecond { get; set; } = 2;
 
@@ -81,6 +91,13 @@ public sealed class RoomSettings
     public int AddressFailedJoinsPerMinute { get; set; } = 60;
 
     public int AddressFailedJoinBurst { get; set; } = 120;
+
+    /// <summary>
+    /// Seconds an account may not connect after one of its connections was cut for misbehaving (bytes that are no
+    /// message, floods, refusals past the limit, a message that trickles); its address loses ten connections' worth
+    /// of its budget too. An honest game is never cut so.
+    /// </summary>
+    public int MisbehaviourSeconds { get; set; } = 10;
 
     /// <summary>Room connections one account may hold at once (in this process).</summary>
     public int MaxConnectionsPerAccount { get; set; } = 4;

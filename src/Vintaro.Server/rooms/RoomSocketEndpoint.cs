@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Vintaro.Contracts.Rooms;
 using Vintaro.Server.Backend;
+using Vintaro.Server.Storage;
 
 namespace Vintaro.Server.Rooms;
 
@@ -20,6 +21,7 @@ internal static class RoomSocketEndpoint
     private const byte RecordSeparator = 0x1e;
     private const int HandshakeBytes = 4096;
     private const int InitialBuffer = 8192;
+    private static readonly TimeSpan RefusalPause = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan HandshakeWait = TimeSpan.FromSeconds(15);
 
     public static void Map(WebApplication app)
@@ -34,22 +36,13 @@ internal static class RoomSocketEndpoint
                 return;
             }
 
-            // Turned away before the upgrade, for the price of a short answer: a request without a ticket, and an
-            // address that holds or opens more connections than it may.
+            // Turned away before the upgrade, for the price of a short answer: a server that is stopping, an address
+            // that holds or opens more connections than it may, a request without a ticket, and an account held back
+            // for misbehaving. Every request of an address spends its connection budget, answered or not.
             var summary = http.RequestServices.GetRequiredService<LogSummary>();
-            if (string.IsNullOrEmpty(RoomHub.TicketOf(http)))
-            {
-                summary.Count("room connections refused at the door", "no ticket");
-                http.Response.StatusCode = StatusCodes.Status401Unauthorized;
-                await http.Response.WriteAsync("The room service needs a session ticket: sign in first.", http.RequestAborted);
-                return;
-            }
-
             if (http.RequestServices.GetRequiredService<RoomShutdown>().Stopping)
             {
-                summary.Count("room connections refused at the door", "stopping");
-                http.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-                await http.Response.WriteAsync("Refused: " + RoomShutdown.Restarting + ".", http.RequestAborted);
+                await RefuseAsync(http, summary, StatusCodes.Status503ServiceUnavailable, "stopping", RoomShutdown.Restarting);
                 return;
             }
 
@@ -57,19 +50,53 @@ internal static class RoomSocketEndpoint
             var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
             if (gate.TryOpen(address) is { } why)
             {
-                summary.Count("room connections refused at the door", why.StartsWith("too many", StringComparison.Ordinal) ? "opened too fast" : "address full");
-                http.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-                await http.Response.WriteAsync("Refused: " + why + ".", http.RequestAborted);
+                await RefuseAsync(http, summary, StatusCodes.Status429TooManyRequests, why.StartsWith("too many", StringComparison.Ordinal) ? "opened too fast" : "address full", why);
                 return;
             }
 
             try
             {
+                var ticket = RoomHub.TicketOf(http);
+                if (string.IsNullOrEmpty(ticket))
+                {
+                    await RefuseAsync(http, summary, StatusCodes.Status401Unauthorized, "no ticket", "the room service needs a session ticket: sign in first");
+                    return;
+                }
+
+                RoomSession? session = null;
+                try
+                {
+                    var (player, hash, expires) = await http.RequestServices.GetRequiredService<SessionService>().ValidateTicketAsync(ticket, http.RequestAborted);
+                    session = new RoomSession(player, hash, expires, null);
+                }
+                catch (BackendException e)
+                {
+                    // Told in the protocol, so that the game signs in again; a made-up ticket costs its address.
+                    session = new RoomSession(null, "", 0, e.Message);
+                    gate.Misbehaved(null, address);
+                }
+                catch (StorageUnavailableException)
+                {
+                    await RefuseAsync(http, summary, StatusCodes.Status503ServiceUnavailable, "store unavailable", "the service is busy; try again shortly");
+                    return;
+                }
+
+                if (session.PlayerId is { } id && gate.Held(id) is { } wait)
+                {
+                    await RefuseAsync(
+                        http, summary, StatusCodes.Status429TooManyRequests, "account held back", $"this account was cut off for misbehaving; wait {Math.Ceiling(wait.TotalSeconds):0} s");
+                    return;
+                }
+
                 var (socket, direct) = await RoomSocketAccept.AcceptAsync(http);
                 using (socket)
                 {
-                    await ServeAsync(http, socket, direct, protocol);
+                    await ServeAsync(http, socket, direct, protocol, session);
                 }
+            }
+            catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+            {
+                // The client left before it was let in.
             }
             finally
             {
@@ -78,14 +105,41 @@ internal static class RoomSocketEndpoint
         });
     }
 
-    private static async Task ServeAsync(HttpContext http, WebSocket socket, RoomSocketStream? direct, MessagePackHubProtocol protocol)
+    private static async Task RefuseAsync(HttpContext http, LogSummary summary, int status, string kind, string why)
+    {
+        summary.Count("room connections refused at the door", kind);
+        http.Response.StatusCode = status;
+        // The connection goes with the answer: a client that asks again must open another, which the connection
+        // gate counts, instead of asking again and again on one kept alive. The answer takes a moment, which holds
+        // back a client that asks again at once (a game backs off by itself).
+        http.Response.Headers.Connection = "close";
+        if (status == StatusCodes.Status429TooManyRequests)
+        {
+            try
+            {
+                await Task.Delay(RefusalPause, http.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+
+        await http.Response.WriteAsync("Refused: " + why + ".", http.RequestAborted);
+    }
+
+    private static async Task ServeAsync(HttpContext http, WebSocket socket, RoomSocketStream? direct, MessagePackHubProtocol protocol, RoomSession session)
     {
         var services = http.RequestServices;
         var log = services.GetRequiredService<ILogger<RoomHub>>();
         var summary = services.GetRequiredService<LogSummary>();
+        var gate = services.GetRequiredService<RoomGate>();
+        var buffers = services.GetRequiredService<RoomBuffers>();
+        var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
         var settings = services.GetRequiredService<RoomSettings>();
         var limit = settings.MaxFrameBytes;
-        var buffer = new byte[InitialBuffer];
+        var initial = new byte[InitialBuffer];
+        var buffer = initial;
         var (shaken, filled) = await HandshakeAsync(socket, buffer, log, summary, http.RequestAborted);
         if (!shaken)
         {
@@ -95,7 +149,7 @@ internal static class RoomSocketEndpoint
         using var line = new RoomLine(
             http, socket, direct, protocol, TimeSpan.FromSeconds(Math.Max(1, settings.ClientTimeoutSeconds)), TimeSpan.FromSeconds(Math.Max(1, settings.MessageSeconds)));
         var hub = ActivatorUtilities.CreateInstance<RoomHub>(services, line);
-        if (!await hub.OnConnectedAsync())
+        if (!await hub.OnConnectedAsync(session))
         {
             await CloseAsync(line, socket, null, log);
             return;
@@ -107,7 +161,7 @@ internal static class RoomSocketEndpoint
         string? error = null;
         try
         {
-            while (!line.Aborted.IsCancellationRequested)
+            while (!line.Aborted.IsCancellationRequested && !line.Ending)
             {
                 if (filled > 0)
                 {
@@ -123,10 +177,12 @@ internal static class RoomSocketEndpoint
                     line.MessageBegun(filled > 0, filled < before);
                 }
 
-                if (filled == 0 && buffer.Length > InitialBuffer)
+                if (filled == 0 && buffer != initial)
                 {
                     // A large message has passed: its room goes back, so a connection holds it only while it needs it.
-                    buffer = new byte[InitialBuffer];
+                    gate.ReleaseBytes(address, buffer.Length - InitialBuffer);
+                    buffers.Return(buffer);
+                    buffer = initial;
                 }
 
                 // A message that says it is larger than the limit is refused as soon as its length is read, not
@@ -145,7 +201,23 @@ internal static class RoomSocketEndpoint
                         break;
                     }
 
-                    Array.Resize(ref buffer, Math.Min(limit, buffer.Length * 2));
+                    // Grown from the room lines' own pool, so that large messages coming and going leave no large
+                    // arrays for the collector.
+                    var larger = buffers.Rent(Math.Min(limit, buffer.Length * 2));
+                    if (!gate.TryHoldBytes(address, larger.Length - buffer.Length))
+                    {
+                        buffers.Return(larger);
+                        error = "this address has too much of messages still arriving";
+                        break;
+                    }
+
+                    Buffer.BlockCopy(buffer, 0, larger, 0, filled);
+                    if (buffer != initial)
+                    {
+                        buffers.Return(buffer);
+                    }
+
+                    buffer = larger;
                 }
 
                 var r = await socket.ReceiveAsync(buffer.AsMemory(filled), line.Aborted);
@@ -168,6 +240,19 @@ internal static class RoomSocketEndpoint
         }
         finally
         {
+            if (buffer != initial)
+            {
+                gate.ReleaseBytes(address, buffer.Length - InitialBuffer);
+                buffers.Return(buffer);
+            }
+
+            if (error is not null || line.StopReason is not null)
+            {
+                // Bytes that are no message, a message past the limit, one that trickles, or one begun when its
+                // address held all it may of unfinished messages: the account is held back a while.
+                hub.Misbehaved(address: !(error?.StartsWith("this address", StringComparison.Ordinal) ?? false));
+            }
+
             await hub.OnDisconnectedAsync();
             await CloseAsync(line, socket, error ?? line.StopReason, log, summary);
         }
@@ -184,6 +269,12 @@ internal static class RoomSocketEndpoint
         var offset = 0;
         while (true)
         {
+            if (line.Ending)
+            {
+                // The connection is on its way out: what else it sent is not read.
+                return (false, 0);
+            }
+
             if (RoomCallReader.TryRead(buffer.AsMemory(offset, filled - offset), names, out var used, out var fast))
             {
                 offset += used;

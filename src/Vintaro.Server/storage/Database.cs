@@ -15,6 +15,7 @@ internal sealed class Database
     private readonly string _connectionString;
     private readonly ILogger<Database> _log;
     private readonly int _busyMilliseconds;
+    private readonly string _synchronous = "NORMAL";
 
     // SQLite takes one writer at a time anyway; queueing writers here, instead of letting them collide in the file,
     // spares each loser the driver's busy sleep. Other processes are still waited for by SQLite's busy timeout.
@@ -48,6 +49,13 @@ internal sealed class Database
         else if (string.Equals(storage.Provider, "Sqlite", StringComparison.OrdinalIgnoreCase))
         {
             Dialect = SqlDialect.Sqlite;
+            // Put into the PRAGMA's text, so it is one of two words and nothing else.
+            _synchronous = storage.SqliteSynchronous.ToUpperInvariant() switch
+            {
+                "NORMAL" => "NORMAL",
+                "FULL" => "FULL",
+                _ => throw new InvalidOperationException($"Vintaro:Storage:SqliteSynchronous \"{storage.SqliteSynchronous}\" is not known; use Normal or Full."),
+            };
             DataFolder.Prepare(settings.DataDir);
             var file = Path.GetFullPath(Path.Combine(settings.DataDir, storage.SqliteFile));
             DataFolder.MakeOwnFile(file);
@@ -85,7 +93,7 @@ internal sealed class Database
             if (connection is SqliteConnection sqlite)
             {
                 using var pragma = sqlite.CreateCommand();
-                pragma.CommandText = $"PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = {_busyMilliseconds};";
+                pragma.CommandText = $"PRAGMA synchronous = {_synchronous}; PRAGMA busy_timeout = {_busyMilliseconds};";
                 await pragma.ExecuteNonQueryAsync(ct);
             }
 

@@ -19,5 +19,6 @@ public sealed class GatedRoomServerFixture : RoomServerFixture
         MaxConnectionsPerAccount = 3,
         MaxConnectionsPerAddress = 6,
         MessageSeconds = 2,
+        UnfinishedBytesPerAddress = 100_000,
     };
 }
