@@ -1,3 +1,5 @@
+using Vintaro.Contracts.Rooms;
+
 namespace Vintaro.LoadTest;
 
 /// <summary>A bot's line to the room hub: the library's client or the lean one, chosen by <c>--client</c>.</summary>
@@ -10,4 +12,7 @@ public interface IHubLink : IAsyncDisposable
 
     /// <summary>Invokes a hub method without waiting for its result.</summary>
     Task SendAsync(string method, object?[] args, CancellationToken ct = default);
+
+    /// <summary>The room operations, sent on this line by their names.</summary>
+    IRoomHub Service(CancellationToken ct = default) => new RoomHubSender((method, args) => SendAsync(method, args, ct));
 }

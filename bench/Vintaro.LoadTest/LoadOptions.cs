@@ -3,14 +3,14 @@ using System.Globalization;
 namespace Vintaro.LoadTest;
 
 /// <summary>
-/// <c>[--mode match|relay|kill] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
+/// <c>[--mode match|relay|voice|kill [--voice sbyte|opus]] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N]
 /// [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--paces lockstep|unequal]
 /// [--attack KIND[,KIND]|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]</c>.
 /// </summary>
 public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
 {
     public const string Usage =
-        "[--mode match|relay|kill] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--paces lockstep|unequal] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
+        "[--mode match|relay|voice|kill [--voice sbyte|opus]] --rooms R --seats 2|4 --matches M [--server URL [--server-pid PID]] [--rate N] [--seconds S] [--warmup S] [--threads T] [--server-cores LIST] [--client wire|raw|library] [--bot-processes N] [--paces lockstep|unequal] [--attack ticketless,garbage,scan,slow,flood|all [--attack-processes N] [--attack-cores LIST] [--attack-addresses N]]";
 
     /// <summary>"match" plays whole computer matches; "relay" sends small calls to all via the server at a fixed rate.</summary>
     public string Mode { get; init; } = "match";
@@ -79,7 +79,10 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
     /// <summary>Kill mode: "sqlite" or "postgres" (VINTARO_TEST_POSTGRES).</summary>
     public string Store { get; init; } = "sqlite";
 
-    public bool Relay => Mode == "relay";
+    public bool Relay => Mode is "relay" or "voice";
+
+    /// <summary>The voice run's stream form: "sbyte" or "opus"; null outside a voice run.</summary>
+    public string? Voice { get; init; }
 
 
     public static bool TryParse(string[] args, out LoadOptions options, out string error)
@@ -91,8 +94,11 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
             var value = i + 1 < args.Length ? args[i + 1] : null;
             switch (args[i])
             {
-                case "--mode" when value is "match" or "relay" or "kill":
-                    options = options with { Mode = value };
+                case "--mode" when value is "match" or "relay" or "voice" or "kill":
+                    options = options with { Mode = value, Voice = value == "voice" ? options.Voice ?? "sbyte" : options.Voice };
+                    break;
+                case "--voice" when value is "sbyte" or "opus":
+                    options = options with { Voice = value };
                     break;
                 case "--paces" when value is "lockstep" or "unequal":
                     options = options with { Paces = value };
@@ -172,6 +178,11 @@ public sealed record LoadOptions(int Rooms, int Seats, int Matches, Uri? Server)
             }
 
             i++;
+        }
+
+        if (options.Voice is not null && options.Mode == "match")
+        {
+            options = options with { Mode = "voice" };
         }
 
         return true;

@@ -15,7 +15,13 @@ public static class PingStamp
     private static ReadOnlySpan<byte> PingName => "LoadPing"u8;
 
     /// <summary>The send time of a ping frame (the event's kind, number, room, channel, method and arguments in order); false for any other frame.</summary>
-    public static bool TryRead(ReadOnlySequence<byte> frame, out long stamp)
+    public static bool TryRead(ReadOnlySequence<byte> frame, out long stamp) => TryRead(frame, PingName, 0, exact: true, out stamp);
+
+    /// <summary>
+    /// The send time in a call of <paramref name="name"/> whose one argument carries it at <paramref name="offset"/>
+    /// (a ping: exactly the eight bytes; a voice block: somewhere in it).
+    /// </summary>
+    public static bool TryRead(ReadOnlySequence<byte> frame, ReadOnlySpan<byte> name, int offset, bool exact, out long stamp)
     {
         stamp = 0;
         try
@@ -29,7 +35,7 @@ public static class PingStamp
             r.Skip();
             r.Skip();
             r.Skip();
-            if (!r.TryReadStringSpan(out var method) || !method.SequenceEqual(PingName) || r.ReadBytes() is not { } args)
+            if (!r.TryReadStringSpan(out var method) || !method.SequenceEqual(name) || r.ReadBytes() is not { } args)
             {
                 return false;
             }
@@ -42,13 +48,13 @@ public static class PingStamp
             }
 
             a.Skip();
-            if (a.ReadBytes() is not { Length: 8 } bytes)
+            if (a.ReadBytes() is not { } bytes || (exact ? bytes.Length != 8 : bytes.Length < offset + 8))
             {
                 return false;
             }
 
             Span<byte> eight = stackalloc byte[8];
-            bytes.CopyTo(eight);
+            bytes.Slice(offset, 8).CopyTo(eight);
             stamp = BinaryPrimitives.ReadInt64LittleEndian(eight);
             return true;
         }

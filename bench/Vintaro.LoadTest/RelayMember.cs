@@ -16,18 +16,22 @@ public sealed class RelayMember : IAsyncDisposable
 
     private readonly IHubLink _hub;
     private readonly RelayWindow _window;
+    private readonly VoiceBlock? _voice;
     private readonly TaskCompletionSource<int> _joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<double> _latencies = [];
     private long _received;
     private long _windowReceived;
     private long _sent;
+    private long _windowSentBytes;
+    private long _windowReceivedBytes;
     private int _refused;
     private int _disconnects;
 
-    public RelayMember(Uri server, string ticket, RelayWindow window, string client)
+    public RelayMember(Uri server, string ticket, RelayWindow window, string client, VoiceBlock? voice = null)
     {
         _window = window;
+        _voice = voice;
         // Players come from many addresses: each bot from one of its own, so that the server's limits per
         // address see a crowd, as they would, and not one machine.
         _hub = client switch
@@ -56,6 +60,12 @@ public sealed class RelayMember : IAsyncDisposable
 
     public long Sent => Interlocked.Read(ref _sent);
 
+    /// <summary>Bytes of call arguments sent in the measuring window.</summary>
+    public long WindowSentBytes => Interlocked.Read(ref _windowSentBytes);
+
+    /// <summary>Bytes of timed frames received in the measuring window.</summary>
+    public long WindowReceivedBytes => Interlocked.Read(ref _windowReceivedBytes);
+
     public int Refused => _refused;
 
     public string LastRefusal { get; private set; } = "";
@@ -82,29 +92,45 @@ public sealed class RelayMember : IAsyncDisposable
     public async Task CreateAsync(string room)
     {
         IsMaster = true;
-        await _hub.SendAsync(RoomProtocol.CreateRoom, [room, 4, false, (byte)0, false]);
+        await _hub.Service().CreateRoom(room, 4, false, 0, false);
         await _joined.Task.WaitAsync(TimeSpan.FromSeconds(30));
         _ready.TrySetResult();
     }
 
     public async Task JoinAsync(string room)
     {
-        await _hub.SendAsync(RoomProtocol.JoinRoom, [room]);
+        await _hub.Service().JoinRoom(room);
         await _joined.Task.WaitAsync(TimeSpan.FromSeconds(30));
     }
 
     /// <summary>Done when this member may send on its channel.</summary>
     public Task Ready => _ready.Task;
 
-    /// <summary>Sends one call stamped with the time of its sending; the run's sender calls it at the member's rate.</summary>
+    /// <summary>
+    /// Sends one call stamped with the time of its sending (a member of a voice run: its stream's block); the run's
+    /// sender calls it at the member's rate.
+    /// </summary>
     public void SendOne()
     {
-        var stamp = new byte[8];
-        BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
+        byte[] args;
+        if (_voice is null)
+        {
+            var stamp = new byte[8];
+            BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
+            args = CallArgCodec.EncodeOne(stamp);
+        }
+        else
+        {
+            args = _voice.Args();
+        }
+
         // Waited for, so that the count is of calls handed to the socket.
-        _hub.SendAsync(RoomProtocol.Call, [Channel, PingMethod, (byte)RpcTarget.AllViaServer, CallArgCodec.EncodeOne(stamp)], CancellationToken.None)
-            .GetAwaiter().GetResult();
+        _hub.Service().Call(Channel, _voice?.Method ?? PingMethod, (byte)RpcTarget.AllViaServer, args).GetAwaiter().GetResult();
         Interlocked.Increment(ref _sent);
+        if (_window.Measuring)
+        {
+            Interlocked.Add(ref _windowSentBytes, args.Length);
+        }
     }
 
     public ValueTask DisposeAsync() => _hub.DisposeAsync();
@@ -112,13 +138,14 @@ public sealed class RelayMember : IAsyncDisposable
     /// <summary>A ping is timed in place; any other frame is read whole.</summary>
     private void OnFrame(ReadOnlySequence<byte> frame)
     {
-        if (PingStamp.TryRead(frame, out var stamp))
+        if (_voice is null ? PingStamp.TryRead(frame, out var stamp) : PingStamp.TryRead(frame, _voice.MethodUtf8, _voice.StampOffset, exact: false, out stamp))
         {
             var ms = Stopwatch.GetElapsedTime(stamp).TotalMilliseconds;
             Interlocked.Increment(ref _received);
             if (_window.Measuring)
             {
                 Interlocked.Increment(ref _windowReceived);
+                Interlocked.Add(ref _windowReceivedBytes, frame.Length);
                 lock (_latencies)
                 {
                     _latencies.Add(ms);
@@ -146,7 +173,7 @@ public sealed class RelayMember : IAsyncDisposable
             case RoomEventKind.MemberEntered when IsMaster && e.Members.Length == 1:
                 // Each member sends on a channel of its own, as a seat's owner does.
                 var actor = e.Members[0].Actor;
-                _ = _hub.SendAsync(RoomProtocol.Transfer, [100 + actor, actor]);
+                _ = _hub.Service().Transfer(100 + actor, actor);
                 break;
             case RoomEventKind.OwnerChanged when Actor != 0 && e.Channel == Channel && e.Actor == Actor:
                 _ready.TrySetResult();

@@ -52,8 +52,18 @@ public static class RelayRun
         latencies.AddRange(tally.Latencies);
         var lost = tally.Lost(Members);
         var split = options.BotProcesses > 1 ? $" bot_processes={options.BotProcesses}" : "";
+        if (options.Voice is { } voice)
+        {
+            // Bytes on the wire: what the members' calls carry up, and the frames that bring each block down to all four.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"mode=voice voice={voice} block_bytes={VoiceBlock.For(voice).Bytes} rooms={options.Rooms} members={members} blocks_per_s={tally.WindowReceived / tally.Seconds / Members:F0} deliveries_per_s={tally.WindowReceived / tally.Seconds:F0} p50_ms={latencies.At(0.5):F2} p99_ms={latencies.At(0.99):F2} p999_ms={latencies.At(0.999):F2} max_ms={latencies.At(1):F1} up_bytes_per_s={tally.WindowSentBytes / tally.Seconds:F0} down_bytes_per_s={tally.WindowReceivedBytes / tally.Seconds:F0} lost={lost} refused={tally.Refused} disconnects={tally.Disconnects} server_cpu_cores={cores:F2} server_rss_mb={rssMegabytes:F0}{split}"));
+        }
+        else
+        {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"mode=relay client={options.Client} rooms={options.Rooms} members={members} rate={options.Rate} deliveries_per_s={tally.WindowReceived / tally.Seconds:F0} offered_per_s={members * options.Rate * Members} p50_ms={latencies.At(0.5):F2} p99_ms={latencies.At(0.99):F2} p999_ms={latencies.At(0.999):F2} max_ms={latencies.At(1):F1} lost={lost} refused={tally.Refused} disconnects={tally.Disconnects} server_cpu_cores={cores:F2} server_rss_mb={rssMegabytes:F0}{split}"));
+        }
+
         if (tally.Refused > 0)
         {
             Console.Error.WriteLine("last refusal: " + tally.LastRefusal);
@@ -72,12 +82,13 @@ public static class RelayRun
         using var http = new HttpClient { BaseAddress = server };
         var accounts = await Accounts.LoginManyAsync(http, options.Rooms * Members);
         var window = new RelayWindow();
+        var voice = options.Voice is { } kind ? VoiceBlock.For(kind) : null;
         var rooms = new RelayMember[options.Rooms][];
         var setupClock = Stopwatch.StartNew();
         var firstRoom = options.FirstRoom > 0 ? options.FirstRoom : Random.Shared.Next(1_000_000, 8_000_000);
         await Parallel.ForAsync(0, options.Rooms, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (r, _) =>
         {
-            var members = Enumerable.Range(0, Members).Select(m => new RelayMember(server, accounts[(r * Members) + m].Ticket, window, options.Client)).ToArray();
+            var members = Enumerable.Range(0, Members).Select(m => new RelayMember(server, accounts[(r * Members) + m].Ticket, window, options.Client, voice)).ToArray();
             rooms[r] = members;
             await Task.WhenAll(members.Select(m => m.ConnectAsync()));
             var name = (firstRoom + r).ToString(CultureInfo.InvariantCulture);
@@ -96,7 +107,8 @@ public static class RelayRun
     private static async Task<RelayTally> MeasureAsync(LoadOptions options, RelayMember[] all, RelayWindow window, ProcessSampler sampler)
     {
         using var stop = new CancellationTokenSource();
-        var sender = new RelaySender(all, options.Rate);
+        // A voice run's members each stream one block a second.
+        var sender = new RelaySender(all, options.Voice is null ? options.Rate : 1);
         var sending = sender.Start();
         await Task.Delay(TimeSpan.FromSeconds(options.Warmup));
         sampler.Start();
@@ -124,6 +136,8 @@ public static class RelayRun
         tally.Sent = sent;
         tally.Received = all.Sum(m => m.Received);
         tally.WindowReceived = all.Sum(m => m.WindowReceived);
+        tally.WindowSentBytes = all.Sum(m => m.WindowSentBytes);
+        tally.WindowReceivedBytes = all.Sum(m => m.WindowReceivedBytes);
         tally.Refused = all.Sum(m => m.Refused);
         tally.Disconnects = all.Sum(m => m.Disconnects);
         tally.LastRefusal = all.FirstOrDefault(m => m.Refused > 0)?.LastRefusal ?? "";

@@ -101,6 +101,7 @@ public static class RelaySplit
             "--rooms", rooms.ToString(CultureInfo.InvariantCulture), "--first-room", firstRoom.ToString(CultureInfo.InvariantCulture),
             "--rate", options.Rate.ToString(CultureInfo.InvariantCulture), "--seconds", options.Seconds.ToString(CultureInfo.InvariantCulture),
             "--warmup", options.Warmup.ToString(CultureInfo.InvariantCulture), "--client", options.Client, "--server", server.ToString(),
+            .. options.Voice is { } voice ? new[] { "--voice", voice } : [],
         ];
         foreach (var a in args)
         {

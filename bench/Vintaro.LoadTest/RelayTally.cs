@@ -15,6 +15,10 @@ public sealed class RelayTally
 
     public long Refused { get; set; }
 
+    public long WindowSentBytes { get; set; }
+
+    public long WindowReceivedBytes { get; set; }
+
     public long Disconnects { get; set; }
 
     public double Seconds { get; set; }
@@ -33,6 +37,8 @@ public sealed class RelayTally
         Sent += other.Sent;
         Received += other.Received;
         WindowReceived += other.WindowReceived;
+        WindowSentBytes += other.WindowSentBytes;
+        WindowReceivedBytes += other.WindowReceivedBytes;
         Refused += other.Refused;
         Disconnects += other.Disconnects;
         Seconds = Math.Max(Seconds, other.Seconds);
@@ -47,6 +53,8 @@ public sealed class RelayTally
         w.Write(Sent);
         w.Write(Received);
         w.Write(WindowReceived);
+        w.Write(WindowSentBytes);
+        w.Write(WindowReceivedBytes);
         w.Write(Refused);
         w.Write(Disconnects);
         w.Write(Seconds);
@@ -67,6 +75,8 @@ public sealed class RelayTally
             Sent = r.ReadInt64(),
             Received = r.ReadInt64(),
             WindowReceived = r.ReadInt64(),
+            WindowSentBytes = r.ReadInt64(),
+            WindowReceivedBytes = r.ReadInt64(),
             Refused = r.ReadInt64(),
             Disconnects = r.ReadInt64(),
             Seconds = r.ReadDouble(),

@@ -17,7 +17,8 @@ internal static class CommandLine
         "               (the server: --server, else VINTARO_SERVER, else http://127.0.0.1:5080; at an address on\n" +
         "                this machine where nothing answers, the game starts one itself; the social network's\n" +
         "                sign-in opens with --browser, else VINTARO_BROWSER, else xdg-open)\n" +
-        "       Vintaro --gallery DIR             (every screen and dialog in both languages at 1280x720 and 1920x1080)\n" +
+        "       Vintaro --gallery DIR [--only PREFIX] (every screen and dialog, or those whose name starts with PREFIX,\n" +
+        "                                        in both languages at 1280x720 and 1920x1080)\n" +
         "       Vintaro --measure SECONDS [--scene N] [--always-draw]\n" +
         "                                        (runs the window, then prints frame times, cores, memory and the first frame)\n" +
         "       Vintaro --shape [rtl|ltr|auto]   (no window: reads lines on standard input, writes their visual form)\n" +
@@ -55,7 +56,7 @@ internal static class CommandLine
 
                     break;
                 case "--profile" or "--scene" or "--screenshot" or "--frames" or "--width" or "--height" or "--server" or "--gallery" or "--measure"
-                    or "--fps" or "--autoplay" or "--act-delay" or "--browser":
+                    or "--fps" or "--autoplay" or "--act-delay" or "--browser" or "--only":
                     if (i + 1 >= args.Count)
                     {
                         error = $"{arg} needs a value.";
@@ -135,6 +136,8 @@ internal static class CommandLine
                 }
 
                 return options with { GalleryFolder = value };
+            case "--only":
+                return options with { GalleryOnly = value };
             case "--measure":
                 return Number(value, option, 1, 3600, out var seconds, out error) ? options with { MeasureSeconds = seconds } : null;
             case "--scene":

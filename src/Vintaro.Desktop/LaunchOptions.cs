@@ -41,6 +41,9 @@ internal sealed record LaunchOptions
     /// <summary>Renders every screen and dialog into this folder and exits.</summary>
     public string? GalleryFolder { get; init; }
 
+    /// <summary>The gallery renders only the screens whose name starts with this.</summary>
+    public string? GalleryOnly { get; init; }
+
     /// <summary>Runs this many seconds measuring the frames, then prints what they cost and exits.</summary>
     public double? MeasureSeconds { get; init; }
 

@@ -93,7 +93,9 @@ internal static class Program
     private static int OpenWindow(GameRuntime runtime, LaunchOptions options, Uri server)
     {
 
-        var gallery = options.GalleryFolder is { } folder ? new Gallery.GalleryScript(folder, Gallery.GalleryShots.All, [(1280, 720), (1920, 1080)]) : null;
+        var gallery = options.GalleryFolder is { } folder ? new Gallery.GalleryScript(
+            folder, [.. Gallery.GalleryShots.All.Where(s => options.GalleryOnly is null || s.Name.StartsWith(options.GalleryOnly, StringComparison.Ordinal))],
+            [(1280, 720), (1920, 1080)]) : null;
         if (options.GalleryFolder is { } target)
         {
             Directory.CreateDirectory(target);

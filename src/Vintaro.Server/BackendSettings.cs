@@ -25,6 +25,11 @@ public sealed class BackendSettings
 
     public int MaxFriends { get; set; } = 500;
 
+    public int MaxBlockedPlayers { get; set; } = 1000;
+
+    /// <summary>Reports one player may make in a day.</summary>
+    public int MaxReportsPerDay { get; set; } = 20;
+
     /// <summary>Logs one line per request; load tests turn it off.</summary>
     public bool LogRequests { get; set; } = true;
 }

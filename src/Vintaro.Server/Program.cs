@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Vintaro.Server;
 
 /// <summary>
-/// vintaro-server [serve | create-schema | seed-demo [PLAYERS [FRIENDS]] | reset-league | help] [--urls URL] [--Vintaro:Key=Value ...]
+/// vintaro-server [serve | create-schema | seed-demo [PLAYERS [FRIENDS]] | reset-league | reports | clear-reports ID...|all | help] [--urls URL] [--Vintaro:Key=Value ...]
 /// Settings come from appsettings.json beside the program, then Vintaro__* environment variables, then the command line.
 /// </summary>
 public static class Program
@@ -41,6 +41,10 @@ public static class Program
                     return await OperatorCommands.SeedDemoAsync(server, Number(positional, 0, 20), Number(positional, 1, 3), Console.Out);
                 case "reset-league":
                     return await OperatorCommands.ResetLeagueAsync(server, Console.Out);
+                case "reports":
+                    return await OperatorCommands.ListReportsAsync(server, Console.Out);
+                case "clear-reports":
+                    return await OperatorCommands.ClearReportsAsync(server, [.. positional.Where(p => p != "all")], positional.Contains("all"), Console.Out);
                 default:
                     Console.Error.WriteLine($"Unknown command \"{verb}\".\n{Usage}");
                     return 2;
@@ -60,6 +64,8 @@ public static class Program
           create-schema                create the schema or upgrade it to the latest version
           seed-demo [PLAYERS] [FRIENDS] add demo players (default 20) who each follow the next FRIENDS (default 3)
           reset-league                 end the running league period now and record its winner
+          reports                      list the reports of players, with the room's last chat lines
+          clear-reports ID... | all    clear the reports named, or all of them
         """;
 
     private static int Number(string[] values, int index, int fallback) =>

@@ -83,7 +83,7 @@ public sealed class DoorTests(GatedRoomServerFixture server) : IClassFixture<Gat
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < Requests; i++)
         {
-            await client.SendAsync(RoomProtocol.CreateRoom, (first + i).ToString(CultureInfo.InvariantCulture), 2, false, (byte)0, false);
+            await client.Service.CreateRoom((first + i).ToString(CultureInfo.InvariantCulture), 2, false, (byte)0, false);
         }
 
         await Task.Delay(TimeSpan.FromSeconds(1) - clock.Elapsed, Ct);
@@ -270,7 +270,7 @@ public sealed class DoorTests(GatedRoomServerFixture server) : IClassFixture<Gat
     private static async Task<string> JoinAsync(RawClient client, string room)
     {
         var seen = client.Events.Count(e => e.Kind is RoomEventKind.JoinRoomFailed or RoomEventKind.RoomJoined);
-        await client.SendAsync(RoomProtocol.JoinRoom, room);
+        await client.Service.JoinRoom(room);
         await client.WaitFor(_ => client.Events.Count(e => e.Kind is RoomEventKind.JoinRoomFailed or RoomEventKind.RoomJoined) > seen);
         var answer = client.Events.Where(e => e.Kind is RoomEventKind.JoinRoomFailed or RoomEventKind.RoomJoined).Skip(seen).First();
         return answer.Kind == RoomEventKind.RoomJoined ? "joined" : answer.Message;

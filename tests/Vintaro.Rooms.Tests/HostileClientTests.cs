@@ -29,12 +29,12 @@ public sealed class HostileClientTests(RoomServerFixture server) : IClassFixture
         var send = breach switch
         {
             "call on the master's channel" => guest.CallAsync(MasterChannel, "OnTurnEnds", RpcTarget.All),
-            "transfer of the master's channel" => guest.SendAsync(RoomProtocol.Transfer, MasterChannel, guest.Actor),
-            "property of another member" => guest.SendAsync(RoomProtocol.SetProperty, master.Actor, "index", CallArgCodec.EncodeOne(3)),
-            "oversized float array" => guest.SendAsync(RoomProtocol.Call, 7, "DisplayVoiceMessage", (byte)RpcTarget.AllViaServer,
+            "transfer of the master's channel" => guest.Service.Transfer(MasterChannel, guest.Actor),
+            "property of another member" => guest.Service.SetProperty(master.Actor, "index", CallArgCodec.EncodeOne(3)),
+            "oversized float array" => guest.Service.Call(7, "DisplayVoiceMessage", (byte)RpcTarget.AllViaServer,
                 CallArgCodec.Encode([new float[RoomLimits.MaxFloatArray + 1], true])),
             "oversized text" => guest.CallAsync(7, "DisplayChatMessage", RpcTarget.All, new string('x', RoomLimits.MaxStringChars + 1), false),
-            "parameters that are not parameters" => guest.SendAsync(RoomProtocol.Call, 7, "MovePawn", (byte)0, new byte[] { 0x91, 0x92, 0x09, 0x01 }),
+            "parameters that are not parameters" => guest.Service.Call(7, "MovePawn", (byte)0, new byte[] { 0x91, 0x92, 0x09, 0x01 }),
             _ => guest.CallAsync(7, new string('M', RoomLimits.MaxMethodChars + 1), RpcTarget.All),
         };
         await send;
@@ -43,7 +43,7 @@ public sealed class HostileClientTests(RoomServerFixture server) : IClassFixture
         Assert.False(string.IsNullOrEmpty(refused.Message));
 
         // The room goes on: the guest's next honest call on a channel it owns reaches the master.
-        await master.SendAsync(RoomProtocol.Transfer, 7, guest.Actor);
+        await master.Service.Transfer(7, guest.Actor);
         await guest.WaitFor(e => e.Kind == RoomEventKind.OwnerChanged && e.Channel == 7);
         await guest.CallAsync(7, "DisplayChatMessage", RpcTarget.All, "hello", false);
         var call = await master.WaitFor(e => e.Kind == RoomEventKind.Call);
@@ -104,20 +104,20 @@ public sealed class HostileClientTests(RoomServerFixture server) : IClassFixture
         // A private room, joined by its number.
         var name = Random.Shared.Next(0, RoomLimits.RoomNumberLimit).ToString(System.Globalization.CultureInfo.InvariantCulture);
         await first.CreateAsync(name, 4);
-        await second.SendAsync(RoomProtocol.JoinRoom, name);
+        await second.Service.JoinRoom(name);
         var refused = await second.WaitFor(e => e.Kind is RoomEventKind.JoinRoomFailed or RoomEventKind.RoomJoined);
         Assert.Equal(RoomEventKind.JoinRoomFailed, refused.Kind);
         Assert.Contains("already", refused.Message, StringComparison.Ordinal);
 
         // A listed room of a queue of its own, found by a random join.
         const byte Mode = 9;
-        await first.SendAsync(RoomProtocol.CreateRoom, (name.Length > 6 ? name[..6] : name) + "1", 4, true, Mode, true);
+        await first.Service.CreateRoom((name.Length > 6 ? name[..6] : name) + "1", 4, true, Mode, true);
         await first.WaitFor(e => e.Kind == RoomEventKind.RoomJoined && e.Room != name);
-        await second.SendAsync(RoomProtocol.JoinRandom, Mode, true, 4);
+        await second.Service.JoinRandom(Mode, true, 4);
         var random = await second.WaitFor(e => e.Kind is RoomEventKind.JoinRandomFailed or RoomEventKind.RoomJoined && e.Room != name);
         Assert.Equal(RoomEventKind.JoinRandomFailed, random.Kind);
 
-        await other.SendAsync(RoomProtocol.JoinRandom, Mode, true, 4);
+        await other.Service.JoinRandom(Mode, true, 4);
         var joined = await other.WaitFor(e => e.Kind is RoomEventKind.JoinRandomFailed or RoomEventKind.RoomJoined);
         Assert.Equal(RoomEventKind.RoomJoined, joined.Kind);
         Assert.Equal(2, joined.Members.Length);

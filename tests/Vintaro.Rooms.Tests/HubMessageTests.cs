@@ -62,13 +62,13 @@ public sealed class HubMessageTests
 
     public static TheoryData<string, byte[]> LeftToTheLibrary => new()
     {
-        { "asks for an answer", Protocol.GetMessageBytes(new InvocationMessage("7", RoomProtocol.Call, [1, "M", (byte)0, Array.Empty<byte>()])).ToArray() },
-        { "another method", Protocol.GetMessageBytes(new InvocationMessage(RoomProtocol.Transfer, [1, 2])).ToArray() },
-        { "with headers", Protocol.GetMessageBytes(new InvocationMessage(RoomProtocol.Call, [1, "M", (byte)0, Array.Empty<byte>()]) { Headers = new Dictionary<string, string> { ["k"] = "v" } }).ToArray() },
-        { "with a stream", Protocol.GetMessageBytes(new InvocationMessage(null, RoomProtocol.Call, [1, "M", (byte)0, Array.Empty<byte>()], ["s1"])).ToArray() },
-        { "texts for numbers", Protocol.GetMessageBytes(new InvocationMessage(RoomProtocol.Call, ["one", "M", "two", Array.Empty<byte>()])).ToArray() },
-        { "no name", Protocol.GetMessageBytes(new InvocationMessage(RoomProtocol.Call, [1, null, (byte)0, Array.Empty<byte>()])).ToArray() },
-        { "three arguments", Protocol.GetMessageBytes(new InvocationMessage(RoomProtocol.Call, [1, "M", (byte)0])).ToArray() },
+        { "asks for an answer", Protocol.GetMessageBytes(new InvocationMessage("7", nameof(IRoomHub.Call), [1, "M", (byte)0, Array.Empty<byte>()])).ToArray() },
+        { "another method", Protocol.GetMessageBytes(new InvocationMessage(nameof(IRoomHub.Transfer), [1, 2])).ToArray() },
+        { "with headers", Protocol.GetMessageBytes(new InvocationMessage(nameof(IRoomHub.Call), [1, "M", (byte)0, Array.Empty<byte>()]) { Headers = new Dictionary<string, string> { ["k"] = "v" } }).ToArray() },
+        { "with a stream", Protocol.GetMessageBytes(new InvocationMessage(null, nameof(IRoomHub.Call), [1, "M", (byte)0, Array.Empty<byte>()], ["s1"])).ToArray() },
+        { "texts for numbers", Protocol.GetMessageBytes(new InvocationMessage(nameof(IRoomHub.Call), ["one", "M", "two", Array.Empty<byte>()])).ToArray() },
+        { "no name", Protocol.GetMessageBytes(new InvocationMessage(nameof(IRoomHub.Call), [1, null, (byte)0, Array.Empty<byte>()])).ToArray() },
+        { "three arguments", Protocol.GetMessageBytes(new InvocationMessage(nameof(IRoomHub.Call), [1, "M", (byte)0])).ToArray() },
         { "cut short", Call(1, "M", 0, [1, 2, 3])[..^1] },
         { "a ping", Protocol.GetMessageBytes(PingMessage.Instance).ToArray() },
         { "no message at all", [0xff, 0xff, 0xff, 0xff, 0xff, 0xff] },
@@ -83,5 +83,5 @@ public sealed class HubMessageTests
     }
 
     private static byte[] Call(int channel, string method, byte target, byte[] args) =>
-        Protocol.GetMessageBytes(new InvocationMessage(RoomProtocol.Call, [channel, method, target, args])).ToArray();
+        Protocol.GetMessageBytes(new InvocationMessage(nameof(IRoomHub.Call), [channel, method, target, args])).ToArray();
 }

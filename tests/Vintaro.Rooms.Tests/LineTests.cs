@@ -33,7 +33,7 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
         var ct = TestContext.Current.CancellationToken;
         using var socket = await HubSocket.SignedInAsync(server, ct);
 
-        await HubSocket.SendAsync(socket, new InvocationMessage("1", RoomProtocol.Leave, []), ct);
+        await HubSocket.SendAsync(socket, new InvocationMessage("1", nameof(IRoomHub.Leave), []), ct);
         await HubSocket.SendAsync(socket, new InvocationMessage("2", "Shutdown", []), ct);
 
         var answers = new Dictionary<string, CompletionMessage>();
@@ -58,9 +58,9 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
         var ct = TestContext.Current.CancellationToken;
         using var socket = await HubSocket.SignedInAsync(server, ct);
 
-        await HubSocket.SendAsync(socket, new InvocationMessage("1", RoomProtocol.Transfer, ["seven", "eight"]), ct);
-        await HubSocket.SendAsync(socket, new InvocationMessage("2", RoomProtocol.JoinRoom, [42]), ct);
-        await HubSocket.SendAsync(socket, new InvocationMessage("3", RoomProtocol.Leave, []), ct);
+        await HubSocket.SendAsync(socket, new InvocationMessage("1", nameof(IRoomHub.Transfer), ["seven", "eight"]), ct);
+        await HubSocket.SendAsync(socket, new InvocationMessage("2", nameof(IRoomHub.JoinRoom), [42]), ct);
+        await HubSocket.SendAsync(socket, new InvocationMessage("3", nameof(IRoomHub.Leave), []), ct);
 
         var answers = new Dictionary<string, CompletionMessage>();
         while (answers.Count < 3)
@@ -106,7 +106,7 @@ public sealed class LineTests(RoomServerFixture server) : IClassFixture<RoomServ
         using var socket = await HubSocket.SignedInAsync(server, ct);
         var huge = new byte[server.Rooms.MaxFrameBytes + 1024];
 
-        await HubSocket.SendAsync(socket, new InvocationMessage(RoomProtocol.Call, [1, "OnTurnEnds", (byte)0, huge]), ct);
+        await HubSocket.SendAsync(socket, new InvocationMessage(nameof(IRoomHub.Call), [1, "OnTurnEnds", (byte)0, huge]), ct);
 
         var closedWith = "";
         try

@@ -109,9 +109,9 @@ public sealed class RoomLifeTests(RoomServerFixture server) : IClassFixture<Room
             Assert.Equal(created.LocalActor, third.Master);
 
             // Channel 9 was given to the third member; channel 5 was never given, so it is the master's.
-            await clients[0].SendAsync(RoomProtocol.Transfer, 9, third.LocalActor);
+            await clients[0].Service.Transfer(9, third.LocalActor);
             await clients[2].WaitFor(e => e.Kind == RoomEventKind.OwnerChanged && e.Channel == 9);
-            await clients[0].SendAsync(RoomProtocol.Leave);
+            await clients[0].Service.Leave();
             var left = await clients[2].WaitFor(e => e.Kind == RoomEventKind.MemberLeft);
             Assert.Equal(created.LocalActor, left.Actor);
             Assert.Equal(second.LocalActor, left.Master);

@@ -64,7 +64,7 @@ public sealed class SilentClientTests(QuickTimeoutRoomServerFixture server) : IC
         }, ct);
 
         await ping;
-        await HubSocket.SendAsync(socket, new InvocationMessage("after", RoomProtocol.Leave, []), ct);
+        await HubSocket.SendAsync(socket, new InvocationMessage("after", nameof(IRoomHub.Leave), []), ct);
 
         var answer = await reading.WaitAsync(TimeSpan.FromSeconds(10), ct);
         Assert.Null(answer.Error);

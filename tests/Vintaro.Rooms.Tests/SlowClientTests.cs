@@ -28,9 +28,9 @@ public sealed class SlowClientTests(SmallQueueRoomServerFixture server) : IClass
         bool Left() => master.Events.Any(e => e.Kind == RoomEventKind.MemberLeft);
         for (var i = 1; i <= 3000 && !Left(); i++)
         {
-            await master.CallAsync(MasterChannel, "DisplayVoiceMessage", RpcTarget.AllViaServer, payload, true);
+            await master.CallAsync(MasterChannel, "Bulk", RpcTarget.AllViaServer, payload, true);
             var sent = i;
-            await master.WaitFor(_ => Left() || master.Events.Count(e => e.Method == "DisplayVoiceMessage") >= sent);
+            await master.WaitFor(_ => Left() || master.Events.Count(e => e.Method == "Bulk") >= sent);
         }
 
         var left = await master.WaitFor(e => e.Kind == RoomEventKind.MemberLeft, 30);

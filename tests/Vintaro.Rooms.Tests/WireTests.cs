@@ -53,6 +53,7 @@ public sealed class WireTests
         { CallArgCodec.Encode([new string('x', RoomLimits.MaxStringChars + 1)]), "characters, more than" },
         { CallArgCodec.Encode([new string('ب', RoomLimits.MaxStringChars + 1)]), "characters, more than" },
         { [0x91, 0x92, 0x03, 0x2A], "not well formed" },
+        { [0x91, 0x92, 0x05, 0xC4, 0x03, 0x01, 0x02, 0x03], "whole number of samples" },
     };
 
     [Theory]

@@ -22,7 +22,7 @@ public sealed partial class Attacker
         while (!stop.IsCancellationRequested && !closed.Task.IsCompleted)
         {
             answer = new TaskCompletionSource<RoomEvent>(TaskCreationOptions.RunContinuationsAsynchronously);
-            await hub.SendAsync(RoomProtocol.JoinRoom, [Number()], stop);
+            await ((IHubLink)hub).Service(stop).JoinRoom(Number());
             _tally.Add("joins");
             var got = await answer.Task.WaitAsync(TimeSpan.FromSeconds(60), stop);
             _tally.Add(got.Kind switch
@@ -73,15 +73,15 @@ public sealed partial class Attacker
         await master.StartAsync();
         await guest.StartAsync();
         var room = Number();
-        await master.SendAsync(RoomProtocol.CreateRoom, [room, 2, false, (byte)0, false], stop);
+        await ((IHubLink)master).Service(stop).CreateRoom(room, 2, false, 0, false);
         await joined.Task.WaitAsync(TimeSpan.FromSeconds(30), stop);
-        await guest.SendAsync(RoomProtocol.JoinRoom, [room], stop);
-        var payload = CallArgCodec.EncodeOne(new string('x', 1000));
+        await ((IHubLink)guest).Service(stop).JoinRoom(room);
+        var payload = CallArgCodec.Encode([new string('x', TalkLimits.MaxChatChars), false]);
         async Task Send(HubWire from)
         {
             while (!stop.IsCancellationRequested && !cut.Task.IsCompleted)
             {
-                await from.SendAsync(RoomProtocol.Call, [5, "DisplayChatMessage", (byte)RpcTarget.AllViaServer, payload], stop);
+                await ((IHubLink)from).Service(stop).Call(5, "DisplayChatMessage", (byte)RpcTarget.AllViaServer, payload);
                 _tally.Add("calls");
             }
         }

@@ -28,6 +28,10 @@ public static class BackendRoutes
     public const string FriendsList = "/backend/friends/list";
     public const string AddFriend = "/backend/friends/add";
     public const string RemoveFriend = "/backend/friends/remove";
+    public const string BlockedPlayers = "/backend/blocks/list";
+    public const string BlockPlayer = "/backend/blocks/add";
+    public const string UnblockPlayer = "/backend/blocks/remove";
+    public const string ReportPlayer = "/backend/reports/add";
     public const string GetUserData = "/backend/user-data/get";
     public const string UpdateUserData = "/backend/user-data/update";
     public const string GetTitleData = "/backend/title-data/get";

@@ -127,11 +127,17 @@ public static class CallArgCodec
 
                 break;
             case CallArgKind.ShortArray:
+                // As their bytes, low byte first: a second of the stream is 88 KB, not up to three bytes a sample.
                 a.TryGetArray<short>(out var sa);
-                w.WriteArrayHeader(sa.Length);
-                foreach (var x in sa)
+                if (BitConverter.IsLittleEndian)
                 {
-                    w.Write(x);
+                    w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(sa.AsSpan()));
+                }
+                else
+                {
+                    var swapped = new short[sa.Length];
+                    System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(sa, swapped);
+                    w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(swapped.AsSpan()));
                 }
 
                 break;
@@ -186,7 +192,6 @@ public static class CallArgCodec
 
                 return true;
             case CallArgKind.FloatArray:
-            case CallArgKind.ShortArray:
                 var n = r.ReadArrayHeader();
                 if (n > RoomLimits.MaxArrayOf(kind))
                 {
@@ -198,10 +203,10 @@ public static class CallArgCodec
                 {
                     for (var i = 0; i < n; i++)
                     {
-                        _ = kind == CallArgKind.FloatArray ? r.ReadSingle() : r.ReadInt16();
+                        _ = r.ReadSingle();
                     }
                 }
-                else if (kind == CallArgKind.FloatArray)
+                else
                 {
                     var fa = new float[n];
                     for (var i = 0; i < n; i++)
@@ -211,15 +216,37 @@ public static class CallArgCodec
 
                     arg = fa;
                 }
-                else
+
+                return true;
+            case CallArgKind.ShortArray:
+                var shortBytes = r.ReadBytes();
+                var shortLength = shortBytes.HasValue ? (int)shortBytes.Value.Length : 0;
+                if (shortLength % 2 != 0)
                 {
-                    var sa = new short[n];
-                    for (var i = 0; i < n; i++)
+                    error = $"{kind} of {shortLength} bytes, not a whole number of samples";
+                    return false;
+                }
+
+                if (shortLength / 2 > RoomLimits.MaxShortArray)
+                {
+                    error = $"{kind} of {shortLength / 2}, more than {RoomLimits.MaxShortArray}";
+                    return false;
+                }
+
+                if (keep)
+                {
+                    var shorts = new short[shortLength / 2];
+                    if (shortBytes.HasValue)
                     {
-                        sa[i] = r.ReadInt16();
+                        shortBytes.Value.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(shorts.AsSpan()));
                     }
 
-                    arg = sa;
+                    if (!BitConverter.IsLittleEndian)
+                    {
+                        System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(shorts, shorts);
+                    }
+
+                    arg = shorts;
                 }
 
                 return true;

@@ -9,13 +9,15 @@ public static class RoomLimits
     /// <summary>A chat line with room to spare.</summary>
     public const int MaxStringChars = 1024;
 
-    /// <summary>A recorded voice message arrives in packages of this many samples at most.</summary>
+    /// <summary>A recorded voice message arrives in packages of a thousand samples; this leaves room to spare.</summary>
     public const int MaxFloatArray = 16_384;
-    public const int MaxShortArray = 16_384;
-    public const int MaxByteArray = 32_768;
 
-    /// <summary>The encoded parameters of one call.</summary>
-    public const int MaxArgBytes = 80_000;
+    /// <summary>A block of the voice stream is a second of sound, one element a sample.</summary>
+    public const int MaxShortArray = TalkLimits.MaxStreamSamples;
+    public const int MaxByteArray = TalkLimits.MaxStreamSamples;
+
+    /// <summary>The encoded parameters of one call: a second of the stream in its widest form, with room to spare.</summary>
+    public const int MaxArgBytes = 96_000;
 
     public const int MaxRoomNameChars = 16;
     public const int MaxPropertyKeyChars = 32;

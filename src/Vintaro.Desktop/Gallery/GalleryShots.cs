@@ -77,7 +77,80 @@ internal static class GalleryShots
             }
         }),
         new("match-score", MatchDevScenes.ScoreScreen),
+        new("match-chat-bubbles", MatchDevScenes.AgainstComputers, r => Talk(r, TalkShot.Bubbles), Frames: 40),
+        new("match-emoji-panel", MatchDevScenes.AgainstComputers, r => Talk(r, TalkShot.EmojiPanel), Frames: 40),
+        new("match-chat-box", MatchDevScenes.AgainstComputers, r => Talk(r, TalkShot.ChatBox), Frames: 40),
+        new("match-seat-menu", MatchDevScenes.AgainstComputers, r => Talk(r, TalkShot.SeatMenu), Frames: 40),
+        new("match-recording", MatchDevScenes.AgainstComputers, r => Talk(r, TalkShot.Recording), Frames: 40),
+        new("match-no-microphone", MatchDevScenes.AgainstComputers, r => Talk(r, TalkShot.NoMicrophone), Frames: 40),
     ];
+
+    private enum TalkShot
+    {
+        Bubbles,
+        EmojiPanel,
+        ChatBox,
+        SeatMenu,
+        Recording,
+        NoMicrophone,
+    }
+
+    /// <summary>
+    /// The talk as an online match shows it, on the offline developer match (which has no room to talk to): the talk
+    /// buttons shown, and bubbles, a panel, the chat box or a seat's menu opened directly.
+    /// </summary>
+    private static void Talk(GameRuntime runtime, TalkShot shot)
+    {
+        if (Ui(runtime) is not { } ui || Game(runtime) is not { } game)
+        {
+            return;
+        }
+
+        foreach (var button in new[] { ui.Btn_WinPrize, ui.Btn_Chat, ui.Btn_Emoji, ui.Btn_Voice })
+        {
+            button?.Node.SetActive(true);
+        }
+
+        var panels = game.players.Select(p => p.player_UI).OfType<Player_UI>().ToArray();
+        switch (shot)
+        {
+            case TalkShot.Bubbles:
+                // The silenced seat has no bubble: its talk is not shown here.
+                panels[0].ShowChatMessage("مرحبا يا أصدقاء! جاهزون؟ 🎲", false, 30);
+                panels[1].ShowChatMessage("Watch out, ليلى — I'm 2 squares behind you!", false, 30);
+                panels[2].ShowChatMessage("😂", true, 30);
+                panels[1].ShowVoiceMessageUI(30);
+                panels[3].ShowSilenced(true);
+                break;
+            case TalkShot.EmojiPanel:
+                ui.EmojiPanel?.SetActive(true);
+                ui.EmojiOpenBtn?.Node.SetActive(false);
+                ui.EmojiCloseBtn?.Node.SetActive(true);
+                break;
+            case TalkShot.ChatBox:
+                ui.ChatDialoge?.Show();
+                if (ui.ChatInputField is { } field)
+                {
+                    field.text = "يلا نلعب! Let's go 🙂";
+                }
+
+                break;
+            case TalkShot.SeatMenu:
+                if (Node(runtime, "SeatTalkMenu")?.GetComponent<SeatTalkMenu>() is { } menu)
+                {
+                    menu.NameText?.SeatName(game.players[1].PlayerName, 1);
+                    menu.Dialog?.Show();
+                }
+
+                break;
+            case TalkShot.Recording:
+                ui.VoiceRecordingUI?.SetActive(true);
+                break;
+            default:
+                ui.SayNoMicrophone();
+                break;
+        }
+    }
 
     private static void Open(GameRuntime runtime, string dialog) => Node(runtime, dialog)?.GetComponent<Dialog>()?.Show();
 

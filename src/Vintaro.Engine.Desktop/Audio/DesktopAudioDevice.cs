@@ -14,7 +14,6 @@ namespace Vintaro.Engine.Desktop.Audio;
 /// </summary>
 public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
 {
-    private const int MinRate = 8000;
     private const int MaxRate = 48000;
 
     private readonly GameRuntime _runtime;
@@ -71,11 +70,11 @@ public sealed class DesktopAudioDevice : IAudioDevice, IDisposable
             return null;
         }
 
-        if (clip.Frequency is < MinRate or > MaxRate)
+        if (clip.Frequency > MaxRate)
         {
             if (_refused.Add(clip))
             {
-                _runtime.Log.Warning($"Clip '{clip.Name}' at {clip.Frequency} Hz cannot be played (OpenAL streams {MinRate}..{MaxRate} Hz); it stays silent.");
+                _runtime.Log.Warning($"Clip '{clip.Name}' at {clip.Frequency} Hz cannot be played (OpenAL streams up to {MaxRate} Hz); it stays silent.");
             }
 
             return null;

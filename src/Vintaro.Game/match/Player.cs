@@ -129,6 +129,10 @@ public sealed partial class Player : Component, IPlayerCallbacks
 
         diceAnimController?.Init(this);
         DiceButtonEnabled = false;
+        if (Manager.StreamingVoice is { } stream)
+        {
+            stream.Recording = true;
+        }
 
         // Absent seats keep their pawns in the yard: only seats that play start a pawn on the board.
         if (Manager.gameMode == GameMode.Quick && state != PlayerState.Not_Joined && pawns.Count > 0)
@@ -175,6 +179,7 @@ public sealed partial class Player : Component, IPlayerCallbacks
             channel = rooms.Channel(ChannelId);
             channel.Register(nameof(RollDice), (int diceValue) => RollDice(diceValue));
             channel.Register(nameof(OnTurnEnds), OnTurnEnds);
+            RegisterTalk(channel);
         }
         else
         {

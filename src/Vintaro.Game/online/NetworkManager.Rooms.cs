@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vintaro.Contracts.Rooms;
 using Vintaro.Engine.Device;
 using Vintaro.Game.Match;
 using Vintaro.Game.Profile;
@@ -49,6 +50,7 @@ public sealed partial class NetworkManager
             rooms.JoinRoomFailed += OnJoinRoomFailed;
             rooms.MemberEntered += OnPlayerEnteredRoom;
             rooms.HoldCalls = MatchInMotion;
+            rooms.NeverHeld = TalkCalls.IsTalk;
         }
         else
         {
@@ -60,6 +62,7 @@ public sealed partial class NetworkManager
             rooms.JoinRoomFailed -= OnJoinRoomFailed;
             rooms.MemberEntered -= OnPlayerEnteredRoom;
             rooms.HoldCalls = null;
+            rooms.NeverHeld = null;
         }
     }
 

@@ -109,6 +109,9 @@ public sealed partial class NetworkManager : Component
         {
             game.players[seat].Ai = true;
             game.players[seat].TakeOverSeat();
+
+            // Its stream stops, and a voice message it was sending is let go.
+            game.players[seat].StopTalk();
         }
 
         Runtime.Log.Info("Network Manager >> OnPlayerLeftRoom");

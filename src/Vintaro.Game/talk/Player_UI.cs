@@ -11,9 +11,10 @@ namespace Vintaro.Game.Talk;
 /// <summary>
 /// A seat's panel in its corner of the screen: the picture, the name, the jewel count, the timer ring and the
 /// dice area with its arrows and the redo-roll button. It is laid out once for the bottom-right corner and
-/// mirrored into the seat's corner by negating world coordinates, so the screen's centre is the world origin.
+/// mirrored into the seat's corner by negating world coordinates, so the screen's centre is the world origin. It
+/// also shows the seat's talk: chat bubbles and the microphone of a voice message.
 /// </summary>
-public sealed class Player_UI : Component, ISeatPanel
+public sealed partial class Player_UI : Component, ISeatPanel
 {
     public float ChatMessageDisplayDuration = 5f;
 
@@ -152,6 +153,7 @@ public sealed class Player_UI : Component, ISeatPanel
 
     protected override void Start()
     {
+        StartTalk();
         SetJeweleryCount(Seat?.PlayerProfile.Jewelery ?? 0);
         Refresh();
     }

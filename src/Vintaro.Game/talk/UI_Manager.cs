@@ -8,9 +8,10 @@ namespace Vintaro.Game.Talk;
 
 /// <summary>
 /// The hub of the in-match screen: the online-only buttons, the waiting-for-players dialog, the number of a
-/// private room this phone created, and the three error dialogs the room layer fills with its message.
+/// private room this phone created, the three error dialogs the room layer fills with its message, and the way
+/// the talk (chat, phrases, emoji, voice) reaches the local seat.
 /// </summary>
-public sealed class UI_Manager : Component
+public sealed partial class UI_Manager : Component
 {
     /// <summary>The in-match screen of the current match scene.</summary>
     public static UI_Manager? manager { get; private set; }
@@ -127,6 +128,8 @@ public sealed class UI_Manager : Component
                 button?.Node.SetActive(false);
             }
         }
+
+        StartChat();
 
         // A match that has already begun (offline it begins at once) waits for nobody.
         if (online && Game is not { gameStarted: true })

@@ -10,6 +10,12 @@ public sealed partial class RoomClient
     /// <summary>While this answers true, arriving calls wait (the game holds them while a pawn walks).</summary>
     public Func<bool>? HoldCalls { get; set; }
 
+    /// <summary>
+    /// Calls that never wait, whatever the hold says: the match's calls keep their order among themselves, while
+    /// these (the table's talk, which touches no match state) are handled as they come.
+    /// </summary>
+    public Func<string, bool>? NeverHeld { get; set; }
+
     public int HeldCalls => _held.Count;
 
     /// <summary>Handles the waiting calls in order until the game holds again; answers how many ran.</summary>

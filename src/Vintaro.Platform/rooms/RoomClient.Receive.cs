@@ -9,7 +9,7 @@ public sealed partial class RoomClient
     public void Receive(RoomCall call)
     {
         ArgumentNullException.ThrowIfNull(call);
-        if (_held.Count > 0 || (HoldCalls?.Invoke() ?? false))
+        if (NeverHeld?.Invoke(call.Method) != true && (_held.Count > 0 || (HoldCalls?.Invoke() ?? false)))
         {
             _held.Enqueue(call);
             return;

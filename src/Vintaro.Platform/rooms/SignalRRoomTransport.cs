@@ -15,7 +15,7 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
     private readonly Uri _server;
     private RoomClient? _client;
     private HubConnection? _hub;
-    private Channel<Func<HubConnection, Task>>? _outbox;
+    private Channel<Func<IRoomHub, Task>>? _outbox;
     private bool _leaving;
     private bool _serverSaidWhy;
     private bool _ticketEnded;
@@ -39,8 +39,8 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
             })
             .AddMessagePackProtocol()
             .Build();
-        hub.On<byte[]>(RoomProtocol.EventMethod, frame => OnFrame(client, frame));
-        hub.On<byte[][]>(RoomProtocol.EventsMethod, frames =>
+        hub.On<byte[]>(nameof(IRoomHubClient.Event), frame => OnFrame(client, frame));
+        hub.On<byte[][]>(nameof(IRoomHubClient.Events), frames =>
         {
             foreach (var frame in frames)
             {
@@ -62,7 +62,7 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
             return Task.CompletedTask;
         };
         _hub = hub;
-        var outbox = Channel.CreateUnbounded<Func<HubConnection, Task>>(new UnboundedChannelOptions { SingleReader = true });
+        var outbox = Channel.CreateUnbounded<Func<IRoomHub, Task>>(new UnboundedChannelOptions { SingleReader = true });
         _outbox = outbox;
         _ = RunAsync(client, hub, outbox.Reader);
     }
@@ -76,27 +76,27 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
     }
 
     public void JoinRandomRoom(byte gameMode, bool teams, int maxPlayers) =>
-        Enqueue(h => h.SendAsync(RoomProtocol.JoinRandom, gameMode, teams, maxPlayers));
+        Enqueue(h => h.JoinRandom(gameMode, teams, maxPlayers));
 
     public void CreateRoom(string name, RoomOptions options) =>
-        Enqueue(h => h.SendAsync(RoomProtocol.CreateRoom, name, options.MaxPlayers, options.IsVisible, options.GameMode, options.Teams));
+        Enqueue(h => h.CreateRoom(name, options.MaxPlayers, options.IsVisible, options.GameMode, options.Teams));
 
-    public void JoinRoom(string name) => Enqueue(h => h.SendAsync(RoomProtocol.JoinRoom, name));
+    public void JoinRoom(string name) => Enqueue(h => h.JoinRoom(name));
 
     public void Send(RoomCall call)
     {
         ArgumentNullException.ThrowIfNull(call);
         var args = CallArgCodec.Encode(call.Args);
-        Enqueue(h => h.SendAsync(RoomProtocol.Call, call.ChannelId, call.Method, (byte)call.Target, args));
+        Enqueue(h => h.Call(call.ChannelId, call.Method, (byte)call.Target, args));
     }
 
     public void TransferOwnership(int channelId, int actorNumber) =>
-        Enqueue(h => h.SendAsync(RoomProtocol.Transfer, channelId, actorNumber));
+        Enqueue(h => h.Transfer(channelId, actorNumber));
 
     public void SetMemberProperty(int actorNumber, string key, CallArg value)
     {
         var encoded = CallArgCodec.EncodeOne(value);
-        Enqueue(h => h.SendAsync(RoomProtocol.SetProperty, actorNumber, key, encoded));
+        Enqueue(h => h.SetProperty(actorNumber, key, encoded));
     }
 
     public ValueTask DisposeAsync()
@@ -120,7 +120,7 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
         }
     }
 
-    private void Enqueue(Func<HubConnection, Task> send)
+    private void Enqueue(Func<IRoomHub, Task> send)
     {
         if (_outbox is null || !_outbox.Writer.TryWrite(send))
         {
@@ -128,7 +128,7 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
         }
     }
 
-    private async Task RunAsync(RoomClient client, HubConnection hub, ChannelReader<Func<HubConnection, Task>> outbox)
+    private async Task RunAsync(RoomClient client, HubConnection hub, ChannelReader<Func<IRoomHub, Task>> outbox)
     {
         try
         {
@@ -145,11 +145,12 @@ public sealed partial class SignalRRoomTransport : IRoomTransport, IAsyncDisposa
             return;
         }
 
+        var service = new RoomHubSender((method, args) => hub.SendCoreAsync(method, args));
         try
         {
             await foreach (var send in outbox.ReadAllAsync())
             {
-                await send(hub);
+                await send(service);
             }
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or OperationCanceledException

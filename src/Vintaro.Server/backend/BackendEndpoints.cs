@@ -17,6 +17,8 @@ internal static class BackendEndpoints
         var statistics = s.GetRequiredService<StatisticsService>();
         var leaderboards = s.GetRequiredService<LeaderboardService>();
         var friends = s.GetRequiredService<FriendService>();
+        var blocks = s.GetRequiredService<BlockService>();
+        var reports = s.GetRequiredService<ReportService>();
         var userData = s.GetRequiredService<UserDataService>();
         var titleData = s.GetRequiredService<TitleDataService>();
         var functions = s.GetRequiredService<ServerFunctions>();
@@ -69,6 +71,10 @@ internal static class BackendEndpoints
         app.MapCall<FriendsListRequest, FriendsListResult>(BackendRoutes.FriendsList, friends.ListAsync);
         app.MapCall<AddFriendRequest, EmptyResult>(BackendRoutes.AddFriend, friends.AddAsync);
         app.MapCall<RemoveFriendRequest, EmptyResult>(BackendRoutes.RemoveFriend, friends.RemoveAsync);
+        app.MapCall<EmptyRequest, BlockedPlayersResult>(BackendRoutes.BlockedPlayers, blocks.ListAsync);
+        app.MapCall<BlockPlayerRequest, EmptyResult>(BackendRoutes.BlockPlayer, blocks.AddAsync);
+        app.MapCall<BlockPlayerRequest, EmptyResult>(BackendRoutes.UnblockPlayer, blocks.RemoveAsync);
+        app.MapCall<ReportPlayerRequest, ReportPlayerResult>(BackendRoutes.ReportPlayer, reports.AddAsync);
 
         app.MapCall<GetUserDataRequest, UserDataResult>(BackendRoutes.GetUserData, userData.GetAsync);
         app.MapCall<UpdateUserDataRequest, EmptyResult>(BackendRoutes.UpdateUserData, userData.UpdateAsync);

@@ -25,6 +25,8 @@ internal static class BackendServices
         services.AddSingleton<PlayerLocks>();
         services.AddSingleton<StatisticsService>();
         services.AddSingleton<FriendService>();
+        services.AddSingleton<BlockService>();
+        services.AddSingleton<ReportService>();
         services.AddSingleton<UserDataService>();
         services.AddSingleton<TitleDataService>();
         services.AddSingleton<IServerFunction, ChangePlayerStatistics>();

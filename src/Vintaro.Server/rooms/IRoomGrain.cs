@@ -15,4 +15,7 @@ public interface IRoomGrain : IGrainWithIntegerKey
     Task<byte> Transfer(int actor, int channel, int newOwner);
 
     Task<byte> SetProperty(int actor, int target, string key, byte[] value);
+
+    /// <summary>Whether the two accounts were members, and the last chat lines, for a report.</summary>
+    Task<RoomReportContext> ReportContext(string reporterId, string reportedId);
 }

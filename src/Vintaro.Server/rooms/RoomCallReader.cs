@@ -13,7 +13,7 @@ internal static class RoomCallReader
 {
     private const int InvocationType = 1;
     private const int MaxPrefixBytes = 5;
-    private static readonly byte[] CallTarget = System.Text.Encoding.UTF8.GetBytes(RoomProtocol.Call);
+    private static readonly byte[] CallTarget = System.Text.Encoding.UTF8.GetBytes(nameof(IRoomHub.Call));
 
     /// <summary>
     /// True when <paramref name="data"/> starts with a whole "Call" invocation that asks for no answer;

@@ -53,6 +53,8 @@ internal sealed partial class RoomGrain
             args = CallArgCodec.EncodeOne(RandomNumberGenerator.GetInt32(1, 7));
         }
 
+        Overhear(actor, method, args);
+
         // Under the room's lock, so one buffer serves all of its calls.
         _callFrame.ResetWrittenCount();
         RoomEvent.WriteCall(_callFrame, Name, channel, method, actor, args);

@@ -7,6 +7,7 @@ internal sealed partial class RoomGrain
     private RoomAnswer Admit(RoomMemberEntry entry, bool created = false)
     {
         var member = new Member(_nextActor++, entry);
+        Remember(entry);
         WatchProcessOf(entry);
         Broadcast(new RoomEvent { Kind = RoomEventKind.MemberEntered, Room = Name, Actor = member.Actor, Members = [member.Info()] }, except: 0);
         _members.Add(member);

@@ -4,6 +4,8 @@ namespace Vintaro.Server.Rooms;
 
 internal sealed partial class RoomHub
 {
+    Task IRoomHub.Call(int channel, string method, byte target, byte[] args) => Call(channel, method, target, args);
+
     /// <param name="args">Read only during the call, before it first waits: it may lie in the line's buffer.</param>
     public async Task Call(int channel, string method, byte target, ReadOnlyMemory<byte> args)
     {
@@ -21,6 +23,11 @@ internal sealed partial class RoomHub
         if (!CallArgCodec.TryCheck(args, out var error))
         {
             Refuse(c, error.Contains("more than", StringComparison.Ordinal) ? RoomRefusal.TooLarge : RoomRefusal.Malformed, $"\"{method}\": {error}");
+            return;
+        }
+
+        if (TalkCalls.KindOf(method) is { } talk && !AdmitTalk(c, talk, method, args))
+        {
             return;
         }
 
@@ -73,6 +80,27 @@ internal sealed partial class RoomHub
         {
             Refuse(c, cause, $"property \"{key}\" of #{actor}");
         }
+    }
+
+    /// <summary>
+    /// A talk call is held to its kind's rate and its shape and size (a chat line's length, a voice package that fits
+    /// its message, a stream block of at most a second); a refusal says which.
+    /// </summary>
+    private bool AdmitTalk(RoomConnection c, TalkKind kind, string method, ReadOnlyMemory<byte> args)
+    {
+        if (!c.TalkBudget(kind).TryTake())
+        {
+            Refuse(c, RoomRefusal.RateLimited, $"\"{method}\": more than {TalkLimits.PerSecond(kind)} a second");
+            return false;
+        }
+
+        if (!CallArgCodec.TryDecode(args, out var values, out var error) || !TalkCalls.TryCheck(method, values, out error))
+        {
+            Refuse(c, error.Contains("more than", StringComparison.Ordinal) ? RoomRefusal.TooLarge : RoomRefusal.Malformed, $"\"{method}\": {error}");
+            return false;
+        }
+
+        return true;
     }
 
     private IRoomGrain Grain(RoomConnection c) => c.Grain ?? grains.GetGrain<IRoomGrain>(c.Room);

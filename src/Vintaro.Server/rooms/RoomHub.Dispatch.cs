@@ -10,28 +10,29 @@ internal sealed partial class RoomHub
     /// </summary>
     public async Task<string?> DispatchAsync(string method, object?[] a)
     {
+        IRoomHub hub = this;
         switch (method)
         {
-            case RoomProtocol.JoinRandom:
-                await JoinRandom((byte)a[0]!, (bool)a[1]!, (int)a[2]!);
+            case nameof(IRoomHub.JoinRandom):
+                await hub.JoinRandom((byte)a[0]!, (bool)a[1]!, (int)a[2]!);
                 return null;
-            case RoomProtocol.CreateRoom:
-                await CreateRoom((string)a[0]!, (int)a[1]!, (bool)a[2]!, (byte)a[3]!, (bool)a[4]!);
+            case nameof(IRoomHub.CreateRoom):
+                await hub.CreateRoom((string)a[0]!, (int)a[1]!, (bool)a[2]!, (byte)a[3]!, (bool)a[4]!);
                 return null;
-            case RoomProtocol.JoinRoom:
-                await JoinRoom((string)a[0]!);
+            case nameof(IRoomHub.JoinRoom):
+                await hub.JoinRoom((string)a[0]!);
                 return null;
-            case RoomProtocol.Leave:
-                await Leave();
+            case nameof(IRoomHub.Leave):
+                await hub.Leave();
                 return null;
-            case RoomProtocol.Call:
-                await Call((int)a[0]!, (string)a[1]!, (byte)a[2]!, (byte[])a[3]!);
+            case nameof(IRoomHub.Call):
+                await hub.Call((int)a[0]!, (string)a[1]!, (byte)a[2]!, (byte[])a[3]!);
                 return null;
-            case RoomProtocol.Transfer:
-                await Transfer((int)a[0]!, (int)a[1]!);
+            case nameof(IRoomHub.Transfer):
+                await hub.Transfer((int)a[0]!, (int)a[1]!);
                 return null;
-            case RoomProtocol.SetProperty:
-                await SetProperty((int)a[0]!, (string)a[1]!, (byte[])a[2]!);
+            case nameof(IRoomHub.SetProperty):
+                await hub.SetProperty((int)a[0]!, (string)a[1]!, (byte[])a[2]!);
                 return null;
             default:
                 return $"\"{method}\" is no method of the room service";

@@ -18,7 +18,7 @@ internal sealed partial class RoomHub(
     ILocalSiloDetails silo,
     LogSummary summary,
     RoomLine line,
-    ILogger<RoomHub> log)
+    ILogger<RoomHub> log) : IRoomHub
 {
     private const string TooManyRequests = "Too many room requests; wait a little and try again.";
 

@@ -284,9 +284,9 @@ internal static class RoomSocketEndpoint
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
-                    if (summary.CountFirst("room calls failed on the server", RoomProtocol.Call))
+                    if (summary.CountFirst("room calls failed on the server", nameof(IRoomHub.Call)))
                     {
-                        log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", RoomProtocol.Call, line.Id);
+                        log.LogWarning(e, "Room call \"{Method}\" of {Line} failed", nameof(IRoomHub.Call), line.Id);
                     }
                 }
 
@@ -457,22 +457,11 @@ internal static class RoomSocketEndpoint
         line.End();
     }
 
-    /// <summary>The argument types of the hub's methods, as the protocol needs them to read a call.</summary>
+    /// <summary>The argument types of the room operations (<see cref="IRoomHub"/>), as the protocol needs them to read a call.</summary>
     private sealed class CallBinder : IInvocationBinder
     {
-        private static readonly Dictionary<string, Type[]> Methods = new(StringComparer.Ordinal)
-        {
-            [RoomProtocol.JoinRandom] = [typeof(byte), typeof(bool), typeof(int)],
-            [RoomProtocol.CreateRoom] = [typeof(string), typeof(int), typeof(bool), typeof(byte), typeof(bool)],
-            [RoomProtocol.JoinRoom] = [typeof(string)],
-            [RoomProtocol.Leave] = [],
-            [RoomProtocol.Call] = [typeof(int), typeof(string), typeof(byte), typeof(byte[])],
-            [RoomProtocol.Transfer] = [typeof(int), typeof(int)],
-            [RoomProtocol.SetProperty] = [typeof(int), typeof(string), typeof(byte[])],
-        };
-
         public IReadOnlyList<Type> GetParameterTypes(string methodName) =>
-            Methods.TryGetValue(methodName, out var types) ? types : throw new HubException($"\"{methodName}\" is no method of the room service");
+            RoomHubContract.TryGetParameters(methodName, out var types) ? types : throw new HubException($"\"{methodName}\" is no method of the room service");
 
         public Type GetReturnType(string invocationId) => throw new HubException("the room service sends no invocations that are answered");
 

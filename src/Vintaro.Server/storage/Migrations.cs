@@ -95,6 +95,23 @@ internal static class Migrations
                 version INTEGER NOT NULL,
                 png TEXT NOT NULL);
             """),
+        new(6, "blocked players, reports of players", """
+            CREATE TABLE blocked_players (
+                player_id TEXT NOT NULL,
+                blocked_id TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (player_id, blocked_id));
+            CREATE TABLE reports (
+                id TEXT PRIMARY KEY,
+                reporter_id TEXT NOT NULL,
+                reported_id TEXT NOT NULL,
+                room TEXT NOT NULL,
+                reason TEXT NULL,
+                lines TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                UNIQUE (reporter_id, reported_id, room));
+            CREATE INDEX ix_reports_created ON reports (created_at);
+            """),
     ];
 
     public static int Latest => All[^1].Version;

@@ -66,6 +66,36 @@ public class RoomClientTests
     }
 
     [Fact]
+    public void Talk_passes_a_hold_at_once_while_the_match_calls_wait_and_then_run_in_their_order()
+    {
+        var rooms = new RoomClient(new EngineLog()) { NeverHeld = TalkCalls.IsTalk };
+        var holding = true;
+        rooms.HoldCalls = () => holding;
+        var seat = rooms.Channel(11);
+        var pawn = rooms.Channel(110);
+        var ran = new List<string>();
+        seat.Register(nameof(Player.RollDice), (int v) => ran.Add($"throw {v}"));
+        seat.Register(nameof(Player.OnTurnEnds), () => ran.Add("end"));
+        pawn.Register(nameof(Pawn.MovePawn), (int v) => ran.Add($"move {v}"));
+        seat.Register(nameof(ISeatTalk.DisplayChatMessage), (string text, bool _) => ran.Add($"chat {text}"));
+        seat.Register<sbyte>(nameof(ISeatTalk.PlayStreamingVoiceMessage_SByte), data => ran.Add($"stream {data.Length}"));
+
+        rooms.Receive(new RoomCall(110, nameof(Pawn.MovePawn), RpcTarget.All, [5], 2));
+        rooms.Receive(new RoomCall(11, nameof(ISeatTalk.DisplayChatMessage), RpcTarget.All, ["hi", false], 3));
+        rooms.Receive(new RoomCall(11, nameof(Player.OnTurnEnds), RpcTarget.All, [], 2));
+        rooms.Receive(new RoomCall(11, nameof(ISeatTalk.PlayStreamingVoiceMessage_SByte), RpcTarget.AllViaServer, [new sbyte[3]], 3));
+        rooms.Receive(new RoomCall(11, nameof(Player.RollDice), RpcTarget.All, [4], 3));
+
+        Assert.Equal(["chat hi", "stream 3"], ran);
+        Assert.Equal(3, rooms.HeldCalls);
+        Assert.Equal(0, rooms.ReleaseHeldCalls());
+
+        holding = false;
+        Assert.Equal(3, rooms.ReleaseHeldCalls());
+        Assert.Equal(["chat hi", "stream 3", "move 5", "end", "throw 4"], ran);
+    }
+
+    [Fact]
     public void Ownership_moves_to_the_member_given_and_back_to_the_master_when_it_leaves()
     {
         var rooms = new RoomClient(new EngineLog());

@@ -32,7 +32,7 @@ public sealed class DeafClient : IDisposable
 
     /// <summary>Asks to join a room by its number; the answer is not read.</summary>
     public Task JoinAsync(string room, CancellationToken ct) =>
-        SendAsync(new MessagePackHubProtocol().GetMessageBytes(new InvocationMessage(RoomProtocol.JoinRoom, [room])), ct);
+        SendAsync(new MessagePackHubProtocol().GetMessageBytes(new InvocationMessage(nameof(IRoomHub.JoinRoom), [room])), ct);
 
     /// <summary>Sends bytes as one binary frame, whatever they are.</summary>
     public async Task SendAsync(ReadOnlyMemory<byte> frame, CancellationToken ct)

@@ -18,6 +18,7 @@ public sealed class RawClient : IAsyncDisposable
     private RawClient(HubConnection hub)
     {
         _hub = hub;
+        Service = new RoomHubSender((method, args) => hub.SendCoreAsync(method, args));
         _hub.On<byte[]>(RoomProtocol.EventMethod, Take);
         _hub.On<byte[][]>(RoomProtocol.EventsMethod, frames =>
         {
@@ -36,6 +37,9 @@ public sealed class RawClient : IAsyncDisposable
     public bool IsClosed { get; private set; }
 
     public HubConnection Hub => _hub;
+
+    /// <summary>The room operations, sent on this client's line.</summary>
+    public IRoomHub Service { get; }
 
     public IReadOnlyCollection<RoomEvent> Events => _events;
 
@@ -92,7 +96,7 @@ public sealed class RawClient : IAsyncDisposable
 
     public async Task<RoomEvent> CreateAsync(string name, int seats)
     {
-        await _hub.SendAsync(RoomProtocol.CreateRoom, name, seats, false, (byte)0, false);
+        await Service.CreateRoom(name, seats, false, 0, false);
         var joined = await WaitFor(e => e.Kind is RoomEventKind.RoomJoined);
         Actor = joined.LocalActor;
         return joined;
@@ -100,7 +104,7 @@ public sealed class RawClient : IAsyncDisposable
 
     public async Task<RoomEvent> JoinAsync(string name)
     {
-        await _hub.SendAsync(RoomProtocol.JoinRoom, name);
+        await Service.JoinRoom(name);
         var joined = await WaitFor(e => e.Kind is RoomEventKind.RoomJoined);
         Actor = joined.LocalActor;
         return joined;
@@ -109,7 +113,7 @@ public sealed class RawClient : IAsyncDisposable
     public Task SendAsync(string method, params object?[] args) => _hub.SendCoreAsync(method, args);
 
     public Task CallAsync(int channel, string method, RpcTarget target, params CallArg[] args) =>
-        _hub.SendAsync(RoomProtocol.Call, channel, method, (byte)target, CallArgCodec.Encode(args));
+        Service.Call(channel, method, (byte)target, CallArgCodec.Encode(args));
 
     public async Task<RoomEvent> WaitFor(Func<RoomEvent, bool> match, double seconds = 10)
     {

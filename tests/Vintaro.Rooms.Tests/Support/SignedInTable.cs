@@ -9,7 +9,8 @@ public static class SignedInTable
     public static readonly string[] Countries = ["SA", "EG", "AE", "MA"];
 
     public static async Task<List<HeadlessPhone>> Seat(
-        RoomServerFixture server, GameMode mode, int seats, bool teams, int seed, int betIndex = 0, Action<HeadlessPhone>? prepare = null)
+        RoomServerFixture server, GameMode mode, int seats, bool teams, int seed, int betIndex = 0, Action<HeadlessPhone>? prepare = null,
+        PhonePace? pace = null, Func<int, string>? customIds = null)
     {
         var phones = new List<HeadlessPhone>();
         try
@@ -17,7 +18,8 @@ public static class SignedInTable
             for (var i = 0; i < seats; i++)
             {
                 var phone = await HeadlessPhone.SignInAsync(
-                    server.Address, "phone-" + Guid.NewGuid().ToString("N"), mode, seats, teams, seed * 10 + i, Countries[i], betIndex);
+                    server.Address, customIds?.Invoke(i) ?? "phone-" + Guid.NewGuid().ToString("N"), mode, seats, teams, seed * 10 + i, Countries[i], betIndex,
+                    pace: pace);
                 prepare?.Invoke(phone);
                 phones.Add(phone);
                 var joined = await Table.RunUntil(phones, () => phone.Rooms.InRoom, TimeSpan.FromSeconds(10));

@@ -86,6 +86,29 @@ public sealed class DesktopAudioTests : IDisposable
         Assert.True(heard > 0.1, $"660 Hz at {heard:0.###}: the overwritten samples were not heard");
     }
 
+    [Fact]
+    public void A_clip_below_the_rate_OpenAL_streams_plays_for_its_length_and_is_heard()
+    {
+        var monitor = MonitorOrSkip();
+        var ring = _mic.Start(monitor, loop: true, lengthSeconds: 10, frequency: MicRate)!;
+        var source = _host.Runtime.CreateNode("Voice message").AddComponent<AudioSource>();
+
+        // A voice message's rate: played at twice it, each step drawn from one sample to the next.
+        source.Clip = Tone.Clip("Created Clip", 330, 4410, 1.5, 0.5f);
+        var started = _loop.Elapsed;
+        source.Play();
+        Assert.True(_loop.Run(2, () => source.TimeSamples > 0), "the clip never started moving");
+        var (p0, t0) = (source.TimeSamples, _loop.Elapsed);
+        _loop.Run(0.4);
+        var playRate = (source.TimeSamples - p0) / (_loop.Elapsed - t0);
+        Assert.InRange(playRate, 4410 * 0.6, 4410 * 1.4);
+        Assert.True(_loop.Run(4, () => !source.IsPlaying), "the clip never ended");
+        Assert.InRange(_loop.Elapsed - started, 1.3, 3.5);
+
+        var heard = Listen(ring, 330);
+        Assert.True(heard > 0.1, $"330 Hz at {heard:0.###}, not heard");
+    }
+
     private string MonitorOrSkip()
     {
         if (!_device.IsAvailable)

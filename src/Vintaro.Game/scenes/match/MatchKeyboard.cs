@@ -8,7 +8,8 @@ namespace Vintaro.Game.Scenes.Match;
 /// <summary>
 /// Keyboard play beside the mouse. Space or Enter throws for the seat whose turn it is; the digits 1 to 4 tap
 /// that pawn, and Tab or the arrows walk a cursor over the movable pawns for Enter; with the picker open the
-/// digits 1 to 6 or the arrows and Enter choose a value. Escape closes the picker or asks whether to leave;
+/// digits 1 to 6 or the arrows and Enter choose a value. Escape closes the chat box, the emoji panel or the picker,
+/// or asks whether to leave; while the chat box is open, the keys are its words;
 /// on the score screen any of Enter, Space or Escape goes back to the menu.
 /// </summary>
 public sealed class MatchKeyboard : Component
@@ -22,6 +23,9 @@ public sealed class MatchKeyboard : Component
     public Dialog? LeaveDialoge;
 
     public PawnCursorView? Cursor;
+
+    /// <summary>The in-match screen: while its chat box is open the keys are the player's words, not moves.</summary>
+    public Talk.UI_Manager? Screen;
 
     /// <summary>The picker button Enter plays.</summary>
     public int PickerIndex => _picker.Index;
@@ -56,6 +60,22 @@ public sealed class MatchKeyboard : Component
 
     private void Handle(GameManager game, Key key, bool shift)
     {
+        if (Screen?.ChatDialoge is { IsOpen: true } chat)
+        {
+            if (key == Key.Escape)
+            {
+                chat.Hide();
+            }
+
+            return;
+        }
+
+        if (key == Key.Escape && Screen?.EmojiPanel is { ActiveInHierarchy: true })
+        {
+            Screen.CloseEmojiDialoge();
+            return;
+        }
+
         if (LeaveDialoge is { IsOpen: true } dialog)
         {
             if (KeyMeaning.IsConfirm(key))

@@ -11,7 +11,8 @@ namespace Vintaro.Game.Scenes.Match;
 
 /// <summary>
 /// Builds a seat's panel, laid out for the bottom-right corner (the panel mirrors itself into its own corner),
-/// and moves the seat's dice, throw arrow and row of thrown values into it.
+/// and moves the seat's dice, throw arrow and row of thrown values into it; its bubbles and badges come from
+/// <see cref="SeatBubbleBuilder"/>.
 /// </summary>
 public static class SeatPanelBuilder
 {
@@ -54,6 +55,7 @@ public static class SeatPanelBuilder
         BuildCard(panel, seat, art);
         BuildDice(panel, seat, art, colour);
         BuildResults(panel, seat, art);
+        SeatBubbleBuilder.Build(panel, seat, art);
         seat.player_UI = panel;
         return panel;
     }
@@ -82,7 +84,10 @@ public static class SeatPanelBuilder
             r.Radius = 56;
             r.Thickness = 7;
         });
-        panel.PlayerPicture = UiKit.Picture(area, "PlayerPicture", new Vector2(96, 96), new Vector2(0, PictureY), Color.White, art.People[(int)seat.PlayerLocation]);
+        panel.PlayerPicture = UiKit.Picture(area, "PlayerPicture", new Vector2(96, 96), new Vector2(0, PictureY), Color.White, art.People[(int)seat.PlayerLocation], hits: true);
+
+        // A tap on another player's picture opens what this phone may do about their talk (the match adds the action).
+        panel.PlayerPicture.Node.AddComponent<Button>();
         UiKit.Token(area, "Jewel", new Vector2(26, 26), new Vector2(-24, -38), k => k.Gem(26));
         panel.JeweleryCount_Text = UiKit.DataLabel(area, "JeweleryCount_Text", new Vector2(70, 26), new Vector2(14, -38), 20, Color.White, "0");
         var (redo, _) = UiKit.Button(area, "RedoDice", new Vector2(120, 34), new Vector2(0, -80), MatchPalette.Button, MatchPalette.Ink, "match.redo", 18);

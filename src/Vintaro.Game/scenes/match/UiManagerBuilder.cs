@@ -10,7 +10,7 @@ namespace Vintaro.Game.Scenes.Match;
 
 /// <summary>
 /// Builds the in-match screen's room pieces over the match: the online-only buttons beside the board, the
-/// waiting dialog, the private room's number and the three error dialogs, each with its way out.
+/// waiting dialog, the private room's number and the three error dialogs, each with its way out, then the talk.
 /// </summary>
 public static class UiManagerBuilder
 {
@@ -32,6 +32,22 @@ public static class UiManagerBuilder
             u.Network = scene.Network;
         });
         BuildButtons(node, ui, scene);
+
+        // The seats' bubbles are read over the board and the buttons, under the dialogs.
+        var bubbles = node.CreateChild("Bubbles");
+        foreach (var seat in scene.Manager.players)
+        {
+            if (seat.player_UI is Player_UI panel)
+            {
+                foreach (var box in new[] { panel.ChatBoxUp, panel.ChatBoxDown })
+                {
+                    if (box?.GetComponent<BubbleLayer>() is { } layer)
+                    {
+                        layer.Layer = bubbles;
+                    }
+                }
+            }
+        }
 
         var wait = UiKit.Dialog(node, "WaitForPlayersDialoge", new Vector2(560, 270));
         UiKit.Icon(wait.Panel!, "Spinner", new Vector2(38), new Vector2(0, 20), "refresh", KitTheme.InkSoft).Node.AddComponent<Spin>();
@@ -59,13 +75,11 @@ public static class UiManagerBuilder
         (ui.ErrorDialoge, ui.ErrorMessage_Text) = ErrorDialoge(node, "ErrorDialoge", "room.error", null);
         (ui.InternetErrorDialoge, ui.InternetErrorMessage_Text) = ErrorDialoge(node, "InternetErrorDialoge", "room.no_internet", ui.LeaveMatch);
         (ui.RoomErrorDialoge, ui.RoomErrorMessage_Text) = ErrorDialoge(node, "RoomErrorDialoge", "room.problem", ui.LeaveMatch);
+        TalkBuilder.Build(scene, ui, node, scene.Root.Find("Hud")?.GetComponent<MatchKeyboard>());
         return ui;
     }
 
-    /// <summary>
-    /// The pot and the three talk buttons. Chat, emoji and voice are not in this build yet: their buttons stand
-    /// dimmed in their places.
-    /// </summary>
+    /// <summary>The pot and the three talk buttons (chat, emoji, voice), which the talk wires up (<see cref="TalkBuilder"/>).</summary>
     private static void BuildButtons(Node node, UI_Manager ui, MatchScene scene)
     {
         var (prize, prizeLabel) = UiKit.Button(node, "Btn_WinPrize", new Vector2(170, 54), WinPrizeAt, MatchPalette.Panel, MatchPalette.Ink, null, 22, "trophy");

@@ -1,0 +1,6 @@
+namespace Vintaro.Contracts.Backend;
+
+public sealed class ReportPlayerResult
+{
+    public required string ReportId { get; init; }
+}
