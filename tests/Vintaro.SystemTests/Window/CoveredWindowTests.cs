@@ -44,9 +44,7 @@ public sealed class CoveredWindowTests : IDisposable
         var a = XTool.PlaceWindow("Vintaro (above)", 0, 0, Limit);
         Thread.Sleep(1500);
 
-        XTool.Click(a, 320, 180);
-
-        Assert.True(above.WaitForLine("Pointer pressed at", Limit), above.Error);
+        Assert.True(ClickUntilSeen(a, above), above.Error);
         Thread.Sleep(1000);
         Assert.DoesNotContain("Pointer pressed at", below.Error, StringComparison.Ordinal);
 
@@ -54,15 +52,24 @@ public sealed class CoveredWindowTests : IDisposable
         XTool.Run("xdotool", "windowraise", b);
         XTool.Run("xdotool", "mousemove", "1000", "600");
         Thread.Sleep(500);
-        // A window just raised on a loaded machine may not draw a frame during a short press: click again, as a
-        // person would, a few times at most.
-        var seen = false;
-        for (var i = 0; i < 3 && !seen; i++)
+        Assert.True(ClickUntilSeen(b, below), below.Error);
+    }
+
+    /// <summary>
+    /// A window on a loaded machine may draw no frame during a short press: click again, as a person would, a few
+    /// times at most.
+    /// </summary>
+    private static bool ClickUntilSeen(string window, RunningGame game)
+    {
+        for (var i = 0; i < 3; i++)
         {
-            XTool.Click(b, 320, 180);
-            seen = below.WaitForLine("Pointer pressed at", Limit / 3);
+            XTool.Click(window, 320, 180);
+            if (game.WaitForLine("Pointer pressed at", Limit / 3))
+            {
+                return true;
+            }
         }
 
-        Assert.True(seen, below.Error);
+        return false;
     }
 }
