@@ -172,29 +172,7 @@ public sealed partial class LoginMenu
 
     private void ReadBackendProfile(BackendClient backend) => backend.GetPlayerProfile(
         new PlayerProfileRequest { PlayerId = Profile.PlayFabID, Fields = ProfileFields.Standard },
-        answer =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-
-            if (!NewlyCreated && !HasStartingValues(answer.Profile))
-            {
-                // Made at an earlier sign-in whose profile was never saved: it still needs its starting values.
-                Runtime.Log.Warning("The account has no statistics yet; giving it the starting values.");
-                NewlyCreated = true;
-            }
-
-            if (NewlyCreated)
-            {
-                FinishNewAccount(answer.Profile, guestDefaults: false);
-            }
-            else
-            {
-                SetPlayerProfileAndGoToMainMenu(answer.Profile);
-            }
-        },
+        answer => OnOwnProfile(answer.Profile, guestDefaults: false),
         e => ShowErrorMessage(ProfileFailed + e.ErrorMessage));
 
     private int PrefInt(Prefs key) => Runtime.Services.TryGet<IPreferenceStore>() is { } store && store.HasKey(key.ToString())

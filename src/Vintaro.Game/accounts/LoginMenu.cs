@@ -155,30 +155,33 @@ public sealed partial class LoginMenu : Component
 
     private void GetOwnProfile(BackendClient backend) => backend.GetPlayerProfile(
         new Contracts.Backend.PlayerProfileRequest { Fields = Contracts.Backend.ProfileFields.Standard },
-        answer =>
-        {
-            if (IsDestroyed)
-            {
-                return;
-            }
-
-            if (!NewlyCreated && !HasStartingValues(answer.Profile))
-            {
-                // The first sign-in made the account but its starting values never reached the backend.
-                Runtime.Log.Warning("The account has no statistics yet; giving it the starting values.");
-                NewlyCreated = true;
-            }
-
-            if (NewlyCreated)
-            {
-                FinishNewAccount(answer.Profile, guestDefaults: true);
-            }
-            else
-            {
-                SetPlayerProfileAndGoToMainMenu(answer.Profile);
-            }
-        },
+        answer => OnOwnProfile(answer.Profile, guestDefaults: true),
         e => ShowErrorMessage(e.ErrorMessage));
+
+    /// <summary>The account's profile read back: a new account (or one whose starting values never arrived) is finished first.</summary>
+    private void OnOwnProfile(Contracts.Backend.PlayerProfileModel profile, bool guestDefaults)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (!NewlyCreated && !HasStartingValues(profile))
+        {
+            // An earlier sign-in made the account but its starting values never reached the backend.
+            Runtime.Log.Warning("The account has no statistics yet; giving it the starting values.");
+            NewlyCreated = true;
+        }
+
+        if (NewlyCreated)
+        {
+            FinishNewAccount(profile, guestDefaults);
+        }
+        else
+        {
+            SetPlayerProfileAndGoToMainMenu(profile);
+        }
+    }
 
     /// <summary>The profile's saves and downloads go where the game is signed in.</summary>
     private void ConnectProfile(BackendClient backend)
