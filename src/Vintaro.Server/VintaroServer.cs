@@ -60,7 +60,10 @@ public sealed class VintaroServer : IAsyncDisposable
         configureServices?.Invoke(services);
         if (settings.Log.ToFile)
         {
-            services.AddLogging(b => b.AddSerilog(FileLog(settings), dispose: true));
+            // As a plain provider, so that the file keeps the levels every other log keeps: Serilog's own way of
+            // adding itself lets everything through, down to each request's debug lines and its address with the
+            // ticket in it.
+            services.AddLogging(b => b.AddProvider(new Serilog.Extensions.Logging.SerilogLoggerProvider(FileLog(settings), dispose: true)));
         }
 
         services.AddSingleton<LogSummary>();
