@@ -139,11 +139,14 @@ public static class SocialNetwork
     /// <summary>Adds the middleware the pages need and maps every route of the network.</summary>
     public static void MapTo(WebApplication app)
     {
-        // The consent and dialog pages act for the member: no other site may frame them to steal a click
-        // (OAuth's clickjacking case), and no address with a code in it leaks through the referrer.
-        app.Use((http, next) =>
+        // Sign-in and its tokens are the network's alone: the server's other paths (the backend's calls, the rooms'
+        // door, which a flood knocks at thousands of times a second) go by them without a cookie read or an
+        // OpenIddict dispatch.
+        app.UseWhen(IsOurs, network =>
         {
-            if (http.Request.Path.StartsWithSegments("/social") || http.Request.Path.StartsWithSegments("/connect"))
+            // The consent and dialog pages act for the member: no other site may frame them to steal a click
+            // (OAuth's clickjacking case), and no address with a code in it leaks through the referrer.
+            network.Use((http, next) =>
             {
                 var headers = http.Response.Headers;
                 headers.XFrameOptions = "DENY";
@@ -151,17 +154,23 @@ public static class SocialNetwork
                 headers.XContentTypeOptions = "nosniff";
                 headers["Referrer-Policy"] = "no-referrer";
                 return ReadyThen(http, next);
-            }
-
-            return next(http);
+            });
+            network.UseAuthentication();
+            network.UseAuthorization();
         });
-        app.UseAuthentication();
-        app.UseAuthorization();
+
+        // The host adds both at the front of every request unless told they are in place; a branch's own use
+        // does not tell it.
+        ((IApplicationBuilder)app).Properties["__AuthenticationMiddlewareSet"] = true;
+        ((IApplicationBuilder)app).Properties["__AuthorizationMiddlewareSet"] = true;
         app.MapRazorPages();
         app.MapTokenEndpoint();
         app.MapGraph();
         app.MapPictures();
     }
+
+    private static bool IsOurs(HttpContext http) =>
+        http.Request.Path.StartsWithSegments("/social") || http.Request.Path.StartsWithSegments("/connect") || http.Request.Path.StartsWithSegments("/.well-known");
 
     private static async Task ReadyThen(HttpContext http, RequestDelegate next)
     {
