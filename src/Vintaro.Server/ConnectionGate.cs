@@ -31,7 +31,7 @@ internal sealed class ConnectionGate(ServerSettings settings, LogSummary summary
         var address = Of(key);
         var now = Stopwatch.GetTimestamp();
         SweepNowAndThen(now);
-        if (address.Budget.TryTake(now))
+        if (now >= Volatile.Read(ref address.CoolUntil) && address.Budget.TryTake(now))
         {
             await next(connection);
             return;
@@ -62,6 +62,22 @@ internal sealed class ConnectionGate(ServerSettings settings, LogSummary summary
         connection.Abort(new ConnectionAbortedException("too many new connections from this address"));
     };
 
+    /// <summary>
+    /// A door behind this one turned the address away for opening or holding too much: its next connections, for a
+    /// moment, are closed unread here, which costs the server a fraction of a request answered with a refusal.
+    /// </summary>
+    public void Cool(string key, TimeSpan span)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(span.TotalSeconds * Stopwatch.Frequency);
+        var address = Of(key);
+        long seen;
+        do
+        {
+            seen = Volatile.Read(ref address.CoolUntil);
+        }
+        while (seen < until && Interlocked.CompareExchange(ref address.CoolUntil, until, seen) != seen);
+    }
+
     private Address Of(string key) =>
         _addresses.GetOrAdd(key, _ => new Address(new CallBudget(settings.ConnectionsPerSecondPerAddress, settings.ConnectionBurstPerAddress)));
 
@@ -75,7 +91,7 @@ internal sealed class ConnectionGate(ServerSettings settings, LogSummary summary
 
         foreach (var (key, address) in _addresses)
         {
-            if (Volatile.Read(ref address.Held) == 0 && address.Budget.IsFull(now))
+            if (Volatile.Read(ref address.Held) == 0 && now >= Volatile.Read(ref address.CoolUntil) && address.Budget.IsFull(now))
             {
                 _addresses.TryRemove(new KeyValuePair<string, Address>(key, address));
             }
@@ -86,6 +102,7 @@ internal sealed class ConnectionGate(ServerSettings settings, LogSummary summary
     {
 #pragma warning disable SA1401, CA1051 // a field, so that it can be counted as one
         public int Held;
+        public long CoolUntil;
 #pragma warning restore SA1401, CA1051
 
         public CallBudget Budget { get; } = budget;

@@ -22,6 +22,10 @@ internal static class RoomSocketEndpoint
     private const int HandshakeBytes = 4096;
     private const int InitialBuffer = 8192;
     private static readonly TimeSpan RefusalPause = TimeSpan.FromSeconds(1);
+
+    // How long an address turned away for opening or holding too many room connections finds every door shut: past
+    // the refusal's own pause, so that what it opens on hearing the answer is shut too.
+    private static readonly TimeSpan ShutFor = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan HandshakeWait = TimeSpan.FromSeconds(15);
 
     public static void Map(WebApplication app)
@@ -50,6 +54,7 @@ internal static class RoomSocketEndpoint
             var address = RoomGate.AddressKey(http.Connection.RemoteIpAddress);
             if (gate.TryOpen(address) is { } why)
             {
+                http.RequestServices.GetRequiredService<ConnectionGate>().Cool(address, ShutFor);
                 await RefuseAsync(http, summary, StatusCodes.Status429TooManyRequests, why.StartsWith("too many", StringComparison.Ordinal) ? "opened too fast" : "address full", why);
                 return;
             }
