@@ -191,14 +191,14 @@ public sealed class DoorTests(GatedRoomServerFixture server) : IClassFixture<Gat
     }
 
     [Fact]
-    public async Task The_connections_of_an_address_hold_only_so_much_of_messages_still_arriving()
+    public async Task The_connections_of_an_address_hold_only_so_much_of_messages_still_arriving_and_then_it_is_shut_out_a_moment()
     {
         var from = From(26, 1);
         var cut = new List<string>();
         var sockets = new List<WebSocket>();
         try
         {
-            for (var i = 0; i < 3; i++)
+            for (var i = 0; i < 2; i++)
             {
                 var (_, ticket) = await server.NewPlayerAsync();
                 var socket = await RawClient.FromAsync(HubSocket.AddressFor(server.Address, ticket), ticket, from, Ct);
@@ -224,9 +224,14 @@ public sealed class DoorTests(GatedRoomServerFixture server) : IClassFixture<Gat
 
         // 100,000 bytes past the first 8 KB of each line hold one such message from this address, not two: the first
         // keeps its room (on a slow machine its message may meanwhile run out of time, which is another cut), the
-        // other two are refused theirs.
+        // second is refused its.
         Assert.DoesNotContain("still arriving", cut[0], StringComparison.Ordinal);
-        Assert.All(cut.Skip(1), c => Assert.Contains("still arriving", c, StringComparison.Ordinal));
+        Assert.Contains("still arriving", cut[1], StringComparison.Ordinal);
+
+        // Having sent more than it may, the address finds the door shut for a moment; another address does not.
+        var (_, next) = await server.NewPlayerAsync();
+        await Assert.ThrowsAnyAsync<WebSocketException>(async () => (await RawClient.FromAsync(HubSocket.AddressFor(server.Address, next), next, from, Ct)).Dispose());
+        (await RawClient.FromAsync(HubSocket.AddressFor(server.Address, next), next, From(26, 2), Ct)).Dispose();
     }
 
     private static IPAddress From(byte group, byte host) => new([127, 0, group, host]);

@@ -23,8 +23,9 @@ internal static class RoomSocketEndpoint
     private const int InitialBuffer = 8192;
     private static readonly TimeSpan RefusalPause = TimeSpan.FromSeconds(1);
 
-    // How long an address turned away for opening or holding too many room connections finds every door shut: past
-    // the refusal's own pause, so that what it opens on hearing the answer is shut too.
+    // How long an address turned away for opening or holding too many room connections, or for sending more of
+    // unfinished messages than it may, finds every door shut: past the refusal's own pause, so that what it opens on
+    // hearing the answer is shut too.
     private static readonly TimeSpan ShutFor = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan HandshakeWait = TimeSpan.FromSeconds(15);
 
@@ -212,6 +213,7 @@ internal static class RoomSocketEndpoint
                     if (!gate.TryHoldBytes(address, larger.Length - buffer.Length))
                     {
                         buffers.Return(larger);
+                        services.GetRequiredService<ConnectionGate>().Cool(address, ShutFor);
                         error = "this address has too much of messages still arriving";
                         break;
                     }
