@@ -9,16 +9,17 @@ namespace Vintaro.Server;
 /// <summary>
 /// New TCP connections a client address may open, for every service of the server: past the budget a connection
 /// is closed before a byte of HTTP is read. Closed at once, a client that asks again at once would cost the server
-/// an accept and a close each time, as fast as it can loop; so a few of an address's refused connections are held
-/// unanswered for a moment first, which holds its loop back, and the rest are closed at once. A budget a whole
-/// shared address of players fits in, far above what one game opens.
+/// an accept and a close each time, as fast as it can loop; so an address's refused connections, up to a few
+/// hundred, are held unanswered for seconds first, which holds its loops back (a held connection costs the server
+/// a socket and a few small objects, a request answered a refusal many times that), and the rest are closed at
+/// once. A budget a whole shared address of players fits in, far above what one game opens.
 /// </summary>
 internal sealed class ConnectionGate(ServerSettings settings, LogSummary summary)
 {
-    private const int HeldPerAddress = 64;
+    private const int HeldPerAddress = 256;
     private const int HeldInAll = 10_000;
     private static readonly TimeSpan SweepEvery = TimeSpan.FromMinutes(1);
-    private static readonly TimeSpan HeldFor = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan HeldFor = TimeSpan.FromSeconds(5);
 
     private readonly ConcurrentDictionary<string, Address> _addresses = new(StringComparer.Ordinal);
     private long _lastSweep = Stopwatch.GetTimestamp();
