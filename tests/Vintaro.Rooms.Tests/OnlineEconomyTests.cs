@@ -60,7 +60,14 @@ public sealed class OnlineEconomyTests(RoomServerFixture server) : IClassFixture
                 }
 
                 seat.Ai = false;
-                if (seat.ProfileImported && seat.IsToMove && seat.movingPawn is null && seat.moves.Count > 0)
+                if (!seat.ProfileImported)
+                {
+                    // The redo waits for the seat's profile, which on a busy machine can come after a match of
+                    // computers has ended; until then the seat waits for its timer on every throw too.
+                    return;
+                }
+
+                if (seat.IsToMove && seat.movingPawn is null && seat.moves.Count > 0)
                 {
                     seat.RedoRollDice();
                     redone = true;
