@@ -49,8 +49,10 @@ public sealed class UnequalPaceTests(RoomServerFixture server) : IClassFixture<R
         var name = $"{mode} {seats} seats{(teams ? " teams" : "")}";
         try
         {
+            // At the window's pace a turn takes about two seconds, and a match of four in Classic mode can run past
+            // 500 turns when the dice are unkind.
             var finished = await Table.RunPaced(
-                phones, () => phones.All(p => p.Game.SettledRanking is not null) || Apart(phones), TimeSpan.FromMinutes(20));
+                phones, () => phones.All(p => p.Game.SettledRanking is not null) || Apart(phones), TimeSpan.FromMinutes(40));
             if (Apart(phones) || !finished)
             {
                 return $"{name}: {(finished ? "apart" : "unfinished")}\n{Describe(phones)}";
