@@ -222,11 +222,10 @@ public sealed class DoorTests(GatedRoomServerFixture server) : IClassFixture<Gat
             sockets.ForEach(s => s.Dispose());
         }
 
-        // 100,000 bytes past the first 8 KB of each line hold one such message from this address, not two: the first
+        // 100,000 bytes past the first 8 KB of each line hold one such message from this address, not two: one line
         // keeps its room (on a slow machine its message may meanwhile run out of time, which is another cut), the
-        // second is refused its.
-        Assert.DoesNotContain("still arriving", cut[0], StringComparison.Ordinal);
-        Assert.Contains("still arriving", cut[1], StringComparison.Ordinal);
+        // other is refused its. Which is which depends on which line read first.
+        Assert.Single(cut, c => c.Contains("still arriving", StringComparison.Ordinal));
 
         // Having sent more than it may, the address finds the door shut for a moment; another address does not.
         var (_, next) = await server.NewPlayerAsync();
