@@ -111,7 +111,9 @@ public sealed class HostileClientTests(RoomServerFixture server) : IClassFixture
 
         // A listed room of a queue of its own, found by a random join.
         const byte Mode = 9;
-        await first.Service.CreateRoom((name.Length > 6 ? name[..6] : name) + "1", 4, true, Mode, true);
+        var listed = ((int.Parse(name, System.Globalization.CultureInfo.InvariantCulture) + 1) % RoomLimits.RoomNumberLimit)
+            .ToString(System.Globalization.CultureInfo.InvariantCulture);
+        await first.Service.CreateRoom(listed, 4, true, Mode, true);
         await first.WaitFor(e => e.Kind == RoomEventKind.RoomJoined && e.Room != name);
         await second.Service.JoinRandom(Mode, true, 4);
         var random = await second.WaitFor(e => e.Kind is RoomEventKind.JoinRandomFailed or RoomEventKind.RoomJoined && e.Room != name);

@@ -49,7 +49,6 @@ public sealed class CoveredWindowTests : IDisposable
         Assert.DoesNotContain("Pointer pressed at", below.Error, StringComparison.Ordinal);
 
         // Once on top, the other window takes its own click.
-        XTool.Run("xdotool", "windowraise", b);
         XTool.Run("xdotool", "mousemove", "1000", "600");
         Thread.Sleep(500);
         Assert.True(ClickUntilSeen(b, below), below.Error);
