@@ -44,24 +44,25 @@ public sealed class CoveredWindowTests : IDisposable
         var a = XTool.PlaceWindow("Vintaro (above)", 0, 0, Limit);
         Thread.Sleep(1500);
 
-        Assert.True(ClickUntilSeen(a, above), above.Error);
+        Assert.True(ClickUntilSeen(a, above), above.Error + Screen());
         Thread.Sleep(1000);
         Assert.DoesNotContain("Pointer pressed at", below.Error, StringComparison.Ordinal);
 
         // Once on top, the other window takes its own click.
-        XTool.Run("xdotool", "mousemove", "1000", "600");
-        Thread.Sleep(500);
-        Assert.True(ClickUntilSeen(b, below), below.Error);
+        Assert.True(ClickUntilSeen(b, below), below.Error + Screen());
     }
 
     /// <summary>
     /// A window on a loaded machine may draw no frame during a short press: click again, as a person would, a few
-    /// times at most.
+    /// times at most. The pointer leaves and comes back each time: a window only takes the buttons while it knows
+    /// the pointer is over it, which it learns as the pointer enters.
     /// </summary>
     private static bool ClickUntilSeen(string window, RunningGame game)
     {
         for (var i = 0; i < 3; i++)
         {
+            XTool.Run("xdotool", "mousemove", "1000", "600");
+            Thread.Sleep(200);
             XTool.Click(window, 320, 180);
             if (game.WaitForLine("Pointer pressed at", Limit / 3))
             {
@@ -71,4 +72,9 @@ public sealed class CoveredWindowTests : IDisposable
 
         return false;
     }
+
+    /// <summary>Where the pointer and the focus were and how the windows lay, for a failure's message.</summary>
+    private static string Screen() =>
+        "\n" + XTool.Run("xdotool", "getmouselocation") + "focus " + XTool.Run("xdotool", "getwindowfocus")
+        + XTool.Run("xwininfo", "-root", "-children");
 }
