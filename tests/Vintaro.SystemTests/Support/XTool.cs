@@ -32,8 +32,7 @@ internal static class XTool
 
     /// <summary>
     /// A press held a tenth of a second and a release, at a point of the window. The window is raised and given the
-    /// focus first, as a window manager does on a click (the test display has none); a window another test opened
-    /// meanwhile would otherwise lie over it and take the click.
+    /// focus first, as a window manager does on a click (the test display has none).
     /// </summary>
     public static void Click(string window, int x, int y)
     {

@@ -44,12 +44,19 @@ public sealed class CoveredWindowTests : IDisposable
         var a = XTool.PlaceWindow("Vintaro (above)", 0, 0, Limit);
         Thread.Sleep(1500);
 
-        Assert.True(ClickUntilSeen(a, above), above.Error + Screen());
+        if (!ClickUntilSeen(a, above))
+        {
+            Assert.Fail(above.Error + Screen());
+        }
+
         Thread.Sleep(1000);
         Assert.DoesNotContain("Pointer pressed at", below.Error, StringComparison.Ordinal);
 
-        // Once on top, the other window takes its own click.
-        Assert.True(ClickUntilSeen(b, below), below.Error + Screen());
+        // Clicked, the other window comes on top and takes its own click.
+        if (!ClickUntilSeen(b, below))
+        {
+            Assert.Fail(below.Error + Screen());
+        }
     }
 
     /// <summary>
