@@ -1,4 +1,5 @@
 using Vintaro.Engine.Input;
+using Vintaro.Game.Match;
 using Vintaro.Game.Online;
 using Vintaro.Game.Scenes.Match;
 using Vintaro.Game.Talk;
@@ -94,6 +95,12 @@ public sealed class ChatTests(RoomServerFixture server) : IClassFixture<RoomServ
             Assert.False(ui.EmojiPanel!.ActiveInHierarchy);
             Assert.True(off.Scene.Root.GetComponentInChildren<TalkNoticeView>() is { ShownKey: UI_Manager.ChatOffKey });
 
+            // A seat talks once its phone holds it in the match; on a busy machine that can come a few frames after
+            // the start.
+            var speaker = TalkTable.SeatOf(on, on);
+            var holds = await Table.RunUntil(
+                phones, () => speaker.state is not (PlayerState.Exit or PlayerState.Not_Joined) && speaker.channel is { IsMine: true }, Wait);
+            Assert.True(holds, $"the sender's seat is {speaker.state}, its channel {(speaker.channel is { } c ? (c.IsMine ? "mine" : "another's") : "none")}");
             TalkTable.Screen(on).SendChatMessage("can you read me?", false);
             var shown = await Table.RunUntil(phones, () => TalkTable.Bubble(TalkTable.PanelOf(off, on)) == "can you read me?", Wait);
             Assert.True(shown, TalkTable.Logs(phones));
